@@ -1,0 +1,8 @@
+namespace Fablewick.Shared.Content;
+
+/// <summary>Fixed background-music ids.</summary>
+public enum kBGM
+{
+    TITLE = 0,
+    LOBBY = 1,
+}
