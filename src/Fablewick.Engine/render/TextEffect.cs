@@ -1,0 +1,8 @@
+namespace Fablewick.Engine.Rendering;
+
+public enum TextEffect
+{
+    None,
+    Shadow,
+    Outline,
+}

@@ -1,0 +1,13 @@
+namespace Fablewick.Engine.Routines;
+
+internal enum WaitKind
+{
+    NextFrame,
+    ScaledTime,
+    RealTime,
+    Until,
+    While,
+    Routine,
+    FixedStep,
+    EndOfFrame,
+}

@@ -1,0 +1,7 @@
+namespace Fablewick.Engine.Routines;
+
+/// <summary>Suspends a coroutine until the condition holds, checked once per frame after Update.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition ?? throw new ArgumentNullException(nameof(condition));
+}

@@ -1,0 +1,332 @@
+using Fablewick.Engine.Rendering;
+using Fablewick.Engine.Routines;
+
+namespace Fablewick.Engine.Scene;
+
+/// <summary>
+/// The world of scene objects and the frame loop that drives them. Each <see cref="RunFrame"/>:
+/// completions posted from other threads; input latched and handed to input handlers; fixed
+/// steps of 0.02 s as time allows; Start of new components; Update; coroutines resume;
+/// LateUpdate; end-of-frame waits; destruction queued during the frame. <see cref="Draw"/> then
+/// collects what the cameras show. Exceptions from components are logged with their context and
+/// never leave the loop.
+/// </summary>
+public sealed class Scene
+{
+    private const int MaxFixedStepsPerFrame = 8;
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<IInputHandler> _inputHandlers = new();
+    private readonly List<IDrawSource> _drawSources = new();
+    private readonly Action<Exception, string> _logFailure;
+    private double _lastRealtime;
+    private double _fixedAccumulator;
+    private bool _started;
+    private bool _componentsDirty;
+    private bool _inputHandlersDirty;
+    private bool _drawSourcesDirty;
+    private bool _resizePending;
+    private bool? _focusPending;
+
+    public Scene(IClock clock, IEngineLog? log = null)
+    {
+        Clock = clock;
+        Log = log ?? new ConsoleEngineLog();
+        Routines = new CoroutineScheduler(this);
+        _logFailure = (ex, where) => Log.Error($"unhandled exception in {where}", ex);
+    }
+
+    public IClock Clock { get; }
+
+    public IEngineLog Log { get; }
+
+    public FrameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public ServiceRegistry Services { get; } = new();
+
+    internal CoroutineScheduler Routines { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Raised at the start of a frame after the application gained (true) or lost (false) focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent is null) _roots.Add(obj);
+        else
+        {
+            if (parent.Scene != this) throw new InvalidOperationException("parent belongs to another scene");
+            obj.Transform.SetParentOnCreate(parent.Transform);
+        }
+        obj.InitActiveState();
+        return obj;
+    }
+
+    /// <summary>The first active object with the tag, searching depth-first from the roots.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindWithTag(root, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first object of that name, depth-first, active or not.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = Find(root, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T on an active object, in creation order.</summary>
+    public void FindComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) results.Add(t);
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) return t;
+        return null;
+    }
+
+    public void AddInputHandler(IInputHandler handler)
+    {
+        if (_inputHandlers.Contains(handler)) return;
+        _inputHandlers.Add(handler);
+        _inputHandlersDirty = true;
+    }
+
+    public void RemoveInputHandler(IInputHandler handler) => _inputHandlers.Remove(handler);
+
+    public void AddDrawSource(IDrawSource source)
+    {
+        if (_drawSources.Contains(source)) return;
+        _drawSources.Add(source);
+        _drawSourcesDirty = true;
+    }
+
+    public void RemoveDrawSource(IDrawSource source) => _drawSources.Remove(source);
+
+    /// <summary>Host: the window's drawable size changed (applied, and Resized raised, at the next frame start).</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        if (Screen.SetSize(width, height)) _resizePending = true;
+    }
+
+    /// <summary>Host: the application gained or lost focus (delivered at the next frame start).</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (Screen.SetFocus(hasFocus)) _focusPending = hasFocus;
+    }
+
+    /// <summary>Runs one frame of logic with the time the clock says has passed since the last.</summary>
+    public void RunFrame()
+    {
+        AdvanceTime();
+
+        MainThread.Drain(_logFailure);
+        if (_resizePending) { _resizePending = false; Guard(Screen.RaiseResized, "screen resize"); }
+        if (_focusPending is { } focus) { _focusPending = null; Guard(() => FocusChanged?.Invoke(focus), "focus change"); }
+
+        Input.Latch();
+        if (_inputHandlersDirty) { _inputHandlers.Sort((a, b) => a.InputOrder.CompareTo(b.InputOrder)); _inputHandlersDirty = false; }
+        for (var i = 0; i < _inputHandlers.Count; i++)
+        {
+            var handler = _inputHandlers[i];
+            try { handler.ProcessInput(Input); }
+            catch (Exception ex) { Log.Error($"unhandled exception in input handler {handler}", ex); }
+        }
+
+        RunStarts();
+        RunFixedSteps();
+
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsStarted && c.IsActiveAndEnabled) Invoke(c, static x => x.Update(), "Update");
+        }
+
+        Routines.ResumeFrame();
+
+        count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsStarted && c.IsActiveAndEnabled) Invoke(c, static x => x.LateUpdate(), "LateUpdate");
+        }
+
+        Routines.ResumeEndOfFrame();
+        FlushDestroyed();
+        if (_componentsDirty) { _components.RemoveAll(static c => c.IsDestroyed); _componentsDirty = false; }
+        Time.FrameCount++;
+    }
+
+    /// <summary>Collects the frame's drawing from every camera, back to front.</summary>
+    public void Draw(DrawList list)
+    {
+        if (_drawSourcesDirty) { _drawSources.Sort((a, b) => a.DrawOrder.CompareTo(b.DrawOrder)); _drawSourcesDirty = false; }
+        for (var i = 0; i < _drawSources.Count; i++)
+        {
+            var source = _drawSources[i];
+            try { source.Draw(list); }
+            catch (Exception ex) { Log.Error($"unhandled exception drawing {source}", ex); }
+        }
+    }
+
+    /// <summary>Destroys every object now (the scene is being torn down).</summary>
+    public void Clear()
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+            if (i < _roots.Count) _roots[i].DestroyNow();
+        _destroyObjects.Clear();
+        _destroyComponents.Clear();
+        _components.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void Register(Component c) => _components.Add(c);
+
+    internal void Unregister(Component c) => _componentsDirty = true;
+
+    internal void QueueStart(Component c)
+    {
+        c.StartQueued = true;
+        _startQueue.Add(c);
+    }
+
+    internal void QueueDestroy(SceneObject obj)
+    {
+        obj.IsDestroyPending = true;
+        _destroyObjects.Add(obj);
+    }
+
+    internal void QueueDestroy(Component c) => _destroyComponents.Add(c);
+
+    internal void Invoke(Component c, Action<Component> call, string phase)
+    {
+        try { call(c); }
+        catch (Exception ex) { Log.Error($"unhandled exception in {c.GetType().Name}.{phase} on '{c.SceneObject.Path}'", ex); }
+    }
+
+    private void Guard(Action action, string where)
+    {
+        try { action(); }
+        catch (Exception ex) { Log.Error($"unhandled exception in {where}", ex); }
+    }
+
+    private void AdvanceTime()
+    {
+        var now = Clock.RealtimeSinceStartup;
+        var raw = _started ? now - _lastRealtime : 0;
+        _started = true;
+        _lastRealtime = now;
+        var dt = (float)Math.Clamp(raw, 0, FrameTime.MaximumDeltaTime);
+        Time.RealtimeSinceStartup = now;
+        Time.UnscaledDeltaTime = dt;
+        Time.DeltaTime = dt * Time.TimeScale;
+        Time.UnscaledTime += dt;
+        Time.Time += Time.DeltaTime;
+        _fixedAccumulator += Time.DeltaTime;
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        // Components enabled while these Starts run wait for the next frame.
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _startBatch)
+        {
+            c.StartQueued = false;
+            if (c.IsStarted || c.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled) continue; // queued again when it is next enabled
+            c.IsStarted = true;
+            Invoke(c, static x => x.Start(), "Start");
+        }
+        _startBatch.Clear();
+    }
+
+    private void RunFixedSteps()
+    {
+        var steps = 0;
+        while (_fixedAccumulator >= FrameTime.FixedDeltaTime - 1e-6 && steps < MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= FrameTime.FixedDeltaTime;
+            Time.FixedTime += FrameTime.FixedDeltaTime;
+            steps++;
+            var count = _components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c.IsStarted && c.IsActiveAndEnabled) Invoke(c, static x => x.FixedUpdate(), "FixedUpdate");
+            }
+            Routines.ResumeFixed();
+        }
+        if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = 0;
+    }
+
+    private void FlushDestroyed()
+    {
+        // Destroying can queue more (OnDestroy destroying others): loop until quiet.
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            for (var i = 0; i < _destroyComponents.Count; i++)
+                Component.DestroyImmediate(_destroyComponents[i]);
+            _destroyComponents.Clear();
+            for (var i = 0; i < _destroyObjects.Count; i++)
+                _destroyObjects[i].DestroyNow();
+            _destroyObjects.Clear();
+        }
+    }
+
+    private static SceneObject? FindWithTag(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Tag == tag) return obj;
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindWithTag(child.SceneObject, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? Find(SceneObject obj, string name)
+    {
+        if (obj.Name == name) return obj;
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = Find(child.SceneObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+}

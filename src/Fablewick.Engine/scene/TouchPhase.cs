@@ -1,0 +1,9 @@
+namespace Fablewick.Engine.Scene;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}
