@@ -1,0 +1,51 @@
+using Spectre.Console;
+
+namespace Fablewick.ContentTool;
+
+/// <summary>The tool's entry point, with the console and cancellation passed in so tests can run it in-process.</summary>
+public static class ContentToolApp
+{
+    public static async Task<int> RunAsync(IReadOnlyList<string> args, IAnsiConsole console, CancellationToken cancellationToken = default)
+    {
+        var (line, error) = CommandLine.Parse(args);
+        if (line is null)
+        {
+            console.MarkupLineInterpolated($"[red]error:[/] {error}");
+            console.Write(new Text(HelpText.General()));
+            return ExitCodes.Usage;
+        }
+
+        if (line.Command is null || line.Command == "help")
+        {
+            var topic = line.Command == "help" && line.Positional.Count > 0 ? line.Positional[0] : null;
+            console.Write(new Text(topic switch
+            {
+                "build" => HelpText.Build(),
+                "serve" => HelpText.Serve(),
+                "lint" => HelpText.Lint(),
+                _ => HelpText.General(),
+            }));
+            return line.Command is null && !line.WantsHelp ? ExitCodes.Usage : ExitCodes.Success;
+        }
+
+        switch (line.Command)
+        {
+            case "build":
+                return line.WantsHelp ? Help(console, HelpText.Build()) : await BuildCommand.RunAsync(line, console);
+            case "serve":
+                return line.WantsHelp ? Help(console, HelpText.Serve()) : await ServeCommand.RunAsync(line, console, cancellationToken);
+            case "lint":
+                return Help(console, HelpText.Lint());
+            default:
+                console.MarkupLineInterpolated($"[red]error:[/] unknown command '{line.Command}'");
+                console.Write(new Text(HelpText.General()));
+                return ExitCodes.Usage;
+        }
+    }
+
+    private static int Help(IAnsiConsole console, string text)
+    {
+        console.Write(new Text(text));
+        return ExitCodes.Success;
+    }
+}

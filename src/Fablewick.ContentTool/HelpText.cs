@@ -1,0 +1,83 @@
+using System.Text;
+using Fablewick.Shared.Bundles;
+
+namespace Fablewick.ContentTool;
+
+/// <summary>The tool's usage texts.</summary>
+public static class HelpText
+{
+    public static string General()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Fablewick content tool: build, lint and serve content bundles.");
+        text.AppendLine();
+        text.AppendLine("Usage:");
+        text.AppendLine("  fablewick-content build <content-dir> --out <dir> --version N [--prefix P]");
+        text.AppendLine("  fablewick-content lint <content-dir>");
+        text.AppendLine("  fablewick-content serve <dir> [--port P] [--host ADDRESS]");
+        text.AppendLine("  fablewick-content help [command]");
+        text.AppendLine();
+        text.AppendLine("Commands:");
+        text.AppendLine("  build   write the version folder <out>/AOS/N/: BundleData.json, the manifest bundle");
+        text.AppendLine("          and one bundle per content folder below");
+        text.AppendLine("  lint    check every table and episode script; prints file:line: message");
+        text.AppendLine("  serve   host a built folder over HTTP for authors (ETag, ranges; 127.0.0.1 by default)");
+        text.AppendLine();
+        text.Append(Layout());
+        text.AppendLine();
+        text.AppendLine("Exit codes: 0 success, 1 the command failed (lint errors, build or server failure), 2 usage error.");
+        return text.ToString();
+    }
+
+    public static string Build()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Usage: fablewick-content build <content-dir> --out <dir> --version N [--prefix P]");
+        text.AppendLine();
+        text.AppendLine("Writes <dir>/AOS/N/ with BundleData.json, the manifest bundle \"" + BundleFolder.ManifestName + "\" and one bundle per");
+        text.AppendLine("content folder. Bundles are deterministic zip archives (entries sorted by name, fixed");
+        text.AppendLine("timestamps, text assets deflated and media stored), so a bundle whose files did not change");
+        text.AppendLine("keeps its hash (the MD5 of its bytes) from one build to the next. The report compares each");
+        text.AppendLine("bundle with the newest earlier version folder under <dir>.");
+        text.AppendLine();
+        text.AppendLine("  --out DIR      output root (the folder that serve and the backend host)");
+        text.AppendLine("  --version N    content version, a whole number >= 0");
+        text.AppendLine("  --prefix P     asset name prefix (default \"" + BundleAssetName.DefaultPrefix + "\")");
+        text.AppendLine();
+        text.Append(Layout());
+        return text.ToString();
+    }
+
+    public static string Serve() =>
+        "Usage: fablewick-content serve <dir> [--port P] [--host ADDRESS]\n\n"
+        + "Serves the files of <dir> (usually a build's --out folder, holding AOS/N/) over HTTP: GET and HEAD\n"
+        + "with ETag and Last-Modified (304 Not Modified on a match) and byte ranges (206). No directory\n"
+        + "listings; names starting with \".\" are hidden. Stops on Ctrl+C.\n\n"
+        + "  --port P         port to listen on (default " + ServeCommand.DefaultPort + "; 0 picks a free port)\n"
+        + "  --host ADDRESS   address to bind (default 127.0.0.1; give 0.0.0.0 to share on a network)\n";
+
+    public static string Lint() =>
+        "Usage: fablewick-content lint <content-dir>\n\n"
+        + "Checks every content table (Scripts/*.json) and episode script (Scripts/Story/*.json):\n"
+        + "JSON syntax (line and column), unknown keys, enum values outside their members, GOTO,\n"
+        + "BUTTON_INDEX and SELECT groups that name no step or row, steps that no path reaches, pictures,\n"
+        + "sounds, atlases and clips that are named but missing, empty language columns, and text codes\n"
+        + "used but absent from Scripts/STRING_SERVER.json. Prints one \"file:line: message\" per finding\n"
+        + "and exits 1 when there is any error.\n";
+
+    /// <summary>The content folder -> bundle table.</summary>
+    public static string Layout()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Content folders and their bundles (paths relative to <content-dir>; every file keeps its");
+        text.AppendLine("relative path with extension as its asset name, after the prefix):");
+        foreach (var source in ContentBundleLayout.Default.Sources)
+        {
+            text.Append("  ").Append((source.Folder + "/").PadRight(26)).Append("-> ").Append(source.BundleName);
+            text.AppendLine(source.AlwaysBuilt ? string.Empty : " (only when the folder holds files)");
+        }
+
+        text.AppendLine("  anything else (Fonts/, notes, licences) is not bundled.");
+        return text.ToString();
+    }
+}
