@@ -25,6 +25,9 @@ public sealed class Coroutine
 
     internal Coroutine? Awaited { get; set; }
 
+    /// <summary>Frame serial of the last step; a routine steps at most once per frame in the frame phase.</summary>
+    internal long LastStepFrame { get; set; } = -1;
+
     internal List<IEnumerator> Stack => _stack;
 
     /// <summary>Ends the routine; it will not resume again.</summary>

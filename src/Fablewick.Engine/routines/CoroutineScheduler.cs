@@ -36,7 +36,8 @@ internal sealed class CoroutineScheduler
         for (var i = 0; i < count; i++)
         {
             var co = _running[i];
-            if (co.IsDone || !IsDue(co)) continue;
+            // A routine that already stepped this frame (started during Update, say) waits for the next.
+            if (co.IsDone || co.LastStepFrame == _scene.FrameSerial || !IsDue(co)) continue;
             Step(co);
         }
     }
@@ -56,6 +57,17 @@ internal sealed class CoroutineScheduler
         {
             var co = _running[i];
             if (!co.IsDone && co.Kind == kind) Step(co);
+        }
+    }
+
+    /// <summary>Routines that yielded this one go on at once, as a parent goes on when its nested routine ends.</summary>
+    private void ResumeWaiters(Coroutine finished)
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var co = _running[i];
+            if (!co.IsDone && co.Kind == WaitKind.Routine && co.Awaited == finished) Step(co);
         }
     }
 
@@ -84,6 +96,7 @@ internal sealed class CoroutineScheduler
 
     private void Step(Coroutine co)
     {
+        co.LastStepFrame = _scene.FrameSerial;
         while (!co.IsDone)
         {
             var stack = co.Stack;
@@ -100,7 +113,12 @@ internal sealed class CoroutineScheduler
             if (!more)
             {
                 stack.RemoveAt(stack.Count - 1);
-                if (stack.Count == 0) { co.Stop(); return; }
+                if (stack.Count == 0)
+                {
+                    co.Stop();
+                    ResumeWaiters(co);
+                    return;
+                }
                 continue; // the parent goes on at once
             }
 

@@ -57,6 +57,9 @@ public sealed class Scene
 
     internal CoroutineScheduler Routines { get; }
 
+    /// <summary>Counts frames from their start (FrameCount counts completed ones); 0 before the first.</summary>
+    internal long FrameSerial { get; private set; }
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Raised at the start of a frame after the application gained (true) or lost (false) focus.</summary>
@@ -144,6 +147,7 @@ public sealed class Scene
     /// <summary>Runs one frame of logic with the time the clock says has passed since the last.</summary>
     public void RunFrame()
     {
+        FrameSerial++;
         AdvanceTime();
 
         MainThread.Drain(_logFailure);
