@@ -129,9 +129,10 @@ internal sealed class NestedBinding<TRecord, TNested> : FieldBinding<TRecord>
 
     public override void Write(TRecord source, Utf8JsonWriter writer)
     {
+        // A nested record is null only when code set it so (or the type refers to itself); it is written
+        // as null, which reads back as the default.
         writer.WritePropertyName(EncodedName);
-        var plan = Plan;
-        plan.Write(writer, _get(source) ?? plan.Create());
+        Plan.Write(writer, _get(source));
     }
 }
 
@@ -206,7 +207,7 @@ internal sealed class RecordListBinding<TRecord, TElement> : FieldBinding<TRecor
         if (list is not null)
         {
             var plan = Plan;
-            foreach (var element in list) plan.Write(writer, element ?? plan.Create());
+            foreach (var element in list) plan.Write(writer, element);
         }
         writer.WriteEndArray();
     }

@@ -324,9 +324,15 @@ public static class RecordBinder
     {
         if (node is null) return false;
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        try
         {
+            using var writer = new Utf8JsonWriter(buffer, WriterOptions);
             node.WriteTo(writer);
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or JsonException)
+        {
+            // A tree built by hand around a value that has no JSON form is treated as no input.
+            return false;
         }
         return action(buffer.WrittenSpan, state);
     }
