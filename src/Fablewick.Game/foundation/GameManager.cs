@@ -97,11 +97,15 @@ public sealed class GameManager : SingletonGameObject<GameManager>
             }
             else if (rw > rh)
             {
+                // A resizable window can go from tall to wide: the extra pixels of the tall shape
+                // must not stay behind, so a wide or exact screen has none.
                 Ratio = new Vector2(rw / rh, 1);
+                FixPixel = Vector2.Zero;
             }
             else
             {
                 Ratio = Vector2.One;
+                FixPixel = Vector2.Zero;
             }
         }
         else
@@ -115,6 +119,7 @@ public sealed class GameManager : SingletonGameObject<GameManager>
             else
             {
                 Ratio = Vector2.One;
+                FixPixel = Vector2.Zero;
             }
         }
         ScreenChanged?.Invoke();
