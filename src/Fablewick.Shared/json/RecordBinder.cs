@@ -63,6 +63,24 @@ public static class RecordBinder
         return record;
     }
 
+    /// <summary>Like <see cref="Read{T}(string?, IBindDiagnostics?, BindOptions?)"/>, and answers false when
+    /// the text is empty, malformed or not an object (the record then holds what was read before the fault).</summary>
+    public static bool TryRead<T>(string? json, out T record, IBindDiagnostics? diagnostics = null, BindOptions? options = null)
+        where T : class, new()
+    {
+        var plan = RecordPlan<T>.Instance;
+        record = plan.Create();
+        return WithUtf8(json, (plan, record, diagnostics, options), static (utf8, s) => PopulateRoot(s.plan, s.record, utf8, s.diagnostics, s.options));
+    }
+
+    public static bool TryRead<T>(ReadOnlySpan<byte> utf8Json, out T record, IBindDiagnostics? diagnostics = null, BindOptions? options = null)
+        where T : class, new()
+    {
+        var plan = RecordPlan<T>.Instance;
+        record = plan.Create();
+        return PopulateRoot(plan, record, utf8Json, diagnostics, options);
+    }
+
     /// <summary>Builds a record of a type chosen at run time (for tools that map table names to types).</summary>
     public static object Read(Type recordType, ReadOnlySpan<byte> utf8Json, IBindDiagnostics? diagnostics = null, BindOptions? options = null)
     {
@@ -225,7 +243,7 @@ public static class RecordBinder
         options ??= BindOptions.Default;
         return new JsonReaderOptions
         {
-            MaxDepth = options.MaxDepth,
+            MaxDepth = Math.Min(options.MaxDepth, 1000),
             CommentHandling = options.AllowComments ? JsonCommentHandling.Skip : JsonCommentHandling.Disallow,
             AllowTrailingCommas = options.AllowTrailingCommas,
         };

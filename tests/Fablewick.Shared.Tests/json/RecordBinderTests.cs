@@ -253,6 +253,20 @@ public class RecordBinderTests
         Assert.Empty(empty);
     }
 
+    [Theory]
+    [InlineData("{\"INT\":4}", true, 4)]
+    [InlineData("", false, 0)]
+    [InlineData(null, false, 0)]
+    [InlineData("{\"INT\":4", false, 4)]
+    [InlineData("[{\"INT\":4}]", false, 0)]
+    public void TryReadTellsWhetherTheTextWasARecord(string? json, bool ok, int value)
+    {
+        Assert.Equal(ok, RecordBinder.TryRead<Sample>(json, out var s));
+        Assert.Equal(value, s.INT);
+        Assert.Equal(ok, RecordBinder.TryRead<Sample>(Encoding.UTF8.GetBytes(json ?? ""), out s));
+        Assert.Equal(value, s.INT);
+    }
+
     [Fact]
     public void NestingDeeperThanTheLimitIsASyntaxFault()
     {
