@@ -257,7 +257,7 @@ public class RecordBinderTests
     [InlineData("{\"INT\":4}", true, 4)]
     [InlineData("", false, 0)]
     [InlineData(null, false, 0)]
-    [InlineData("{\"INT\":4", false, 4)]
+    [InlineData("{\"INT\":4,", false, 4)]
     [InlineData("[{\"INT\":4}]", false, 0)]
     public void TryReadTellsWhetherTheTextWasARecord(string? json, bool ok, int value)
     {
