@@ -35,7 +35,7 @@ public static class ContentToolApp
             case "serve":
                 return line.WantsHelp ? Help(console, HelpText.Serve()) : await ServeCommand.RunAsync(line, console, cancellationToken);
             case "lint":
-                return Help(console, HelpText.Lint());
+                return line.WantsHelp ? Help(console, HelpText.Lint()) : LintCommand.Run(line, console);
             default:
                 console.MarkupLineInterpolated($"[red]error:[/] unknown command '{line.Command}'");
                 console.Write(new Text(HelpText.General()));

@@ -1,0 +1,102 @@
+namespace Fablewick.ContentTool.Tests;
+
+public class LintCommandTests
+{
+    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "fixtures", name);
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
+    // The 1-based line of the first line of a fixture file holding the marker text.
+    private static int LineOf(string root, string file, string marker)
+    {
+        var lines = File.ReadAllLines(Path.Combine(root, file));
+        var index = Array.FindIndex(lines, l => l.Contains(marker, StringComparison.Ordinal));
+        Assert.True(index >= 0, $"marker {marker} not in {file}");
+        return index + 1;
+    }
+
+    [Fact]
+    public async Task Clean_content_passes()
+    {
+        var (code, text) = await ToolRun.RunAsync("lint", Fixture("lint-clean"));
+        Assert.Equal(ExitCodes.Success, code);
+        Assert.Contains("No problems found.", text);
+    }
+
+    public static TheoryData<string, string, string> Faults() => new()
+    {
+        { "Scripts/TUTORIAL.json", "\"DIRECTION\": 1 \"X\"", "column 31: malformed JSON" },
+        { "Scripts/ITEM.json", "ITEM_COLOUR", "unknown key \"ITEM_COLOUR\"" },
+        { "Scripts/Story/MAIN_EPISODE_2.json", "\"EFFECT\": 6", "BG.EFFECT: 6 is no member" },
+        { "Scripts/Story/MAIN_EPISODE_2.json", "\"GOTO\": 99", "GOTO 99 names no step" },
+        { "Scripts/SELECT.json", "\"BUTTON_INDEX\": 50", "BUTTON_INDEX 50 of choice 21 (group 2) names no step of Scripts/Story/MAIN_EPISODE_2.json" },
+        { "Scripts/Story/MAIN_EPISODE_2.json", "\"GROUP_CODE\": 9", "choice group 9 has no rows" },
+        { "Scripts/Story/MAIN_EPISODE_2.json", "\"INDEX\": 8", "step 8 is reached by no path" },
+        { "Scripts/Story/MAIN_EPISODE_2.json", "attic", "background 'Textures/BG/attic.png' is missing" },
+        { "Scripts/Story/MAIN_EPISODE_2.json", "BOOM", "sound effect 'Sounds/SFX/BOOM.wav' is missing" },
+        { "Scripts/Story/MAIN_EPISODE_2.json", "FACE_CHIP", "atlas 'Atlas/FaceChip.asset' is missing" },
+        { "Scripts/Story/MAIN_EPISODE_2.json", "intro", "clip 'Textures/Illust/intro.mp4' is missing" },
+        { "Scripts/MISSION.json", "beach", "mission picture 'Textures/Mission/beach.png' is missing" },
+        { "Scripts/MISSION.json", "beach", "locked mission picture 'Textures/Mission/beach_Lock.png' is missing" },
+        { "Scripts/DIRECTION_SEQ.json", "MAIN_EPISODE_9", "episode script 'Scripts/Story/MAIN_EPISODE_9.json' is missing" },
+        { "Scripts/Story/MAIN_EPISODE_2.json", "\"FRENCH\": \"\"", "empty language column FRENCH" },
+        { "Scripts/STRING_SERVER.json", "Second Meeting", "text code 101: empty language column JAPANESE" },
+        { "Scripts/Story/MAIN_EPISODE_2.json", "777", "text code 777 is not in Scripts/STRING_SERVER.json" },
+    };
+
+    [Fact]
+    public async Task Each_fault_is_reported_once_at_its_file_and_line_and_nothing_else()
+    {
+        using var content = new TempDir();
+        Copy(Fixture("lint-clean"), content.Path);
+        Copy(Fixture("lint-faults"), content.Path);
+
+        var (code, text) = await ToolRun.RunAsync("lint", content.Path);
+
+        Assert.Equal(ExitCodes.Failure, code);
+        var reported = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => l.Contains(": error: ", StringComparison.Ordinal)).ToList();
+        foreach (var (file, marker, message) in Faults().Select(row => ((string)row[0], (string)row[1], (string)row[2])))
+        {
+            var expected = $"{Path.Join(content.Path, file)}:{LineOf(content.Path, file, marker)}: error: ";
+            var match = reported.SingleOrDefault(l => l.StartsWith(expected, StringComparison.Ordinal) && l.Contains(message, StringComparison.Ordinal));
+            Assert.True(match is not null, $"expected '{expected}...{message}' in:\n{text}");
+            reported.Remove(match);
+        }
+
+        Assert.Empty(reported);
+        Assert.Contains($"{Faults().Count} error(s)", text);
+    }
+
+    [Fact]
+    public async Task A_script_that_is_not_an_array_and_a_table_of_another_kind_are_reported()
+    {
+        using var content = new TempDir();
+        Copy(Fixture("lint-clean"), content.Path);
+        content.Write("Scripts/Story/BROKEN.json", "{\"INDEX\": 1}");
+        content.Write("Scripts/NOTES.json", "[]");
+
+        var (code, text) = await ToolRun.RunAsync("lint", content.Path);
+
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains($"{Path.Join(content.Path, "Scripts/Story/BROKEN.json")}:1: error: ", text);
+        Assert.Contains($"{Path.Join(content.Path, "Scripts/NOTES.json")}:1: warning: 'NOTES' is not a table the game reads", text);
+    }
+
+    [Theory]
+    [InlineData(ExitCodes.Usage, "lint")]
+    [InlineData(ExitCodes.Usage, "lint", "a", "b")]
+    [InlineData(ExitCodes.Failure, "lint", "/nonexistent/content")]
+    public async Task Bad_lint_command_lines_exit_with_their_code(int expected, params string[] args)
+    {
+        Assert.Equal(expected, (await ToolRun.RunAsync(args)).Code);
+    }
+}
