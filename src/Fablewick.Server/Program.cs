@@ -1,1 +1,3 @@
-return 0;
+using Fablewick.Server;
+
+return await ServerProgram.MainAsync(args);

@@ -1,0 +1,140 @@
+using Fablewick.Server.Auth;
+using Fablewick.Server.Content;
+using Fablewick.Server.Functions;
+using Fablewick.Server.Hosting;
+using Fablewick.Server.Storage;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Fablewick.Server;
+
+/// <summary>
+/// Starts the backend. The stand-alone executable and the desktop program's embedded mode both come
+/// through here: <c>await using var server = await FablewickServer.StartAsync(options, ct);</c> then
+/// talk to <see cref="RunningServer.BaseAddress"/>.
+/// </summary>
+public static class FablewickServer
+{
+    /// <summary>Opens (and migrates) the store, binds the address and starts serving.</summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (string.IsNullOrWhiteSpace(options.DataDir))
+        {
+            throw new ArgumentException("A data folder is needed.", nameof(options));
+        }
+
+        Directory.CreateDirectory(options.DataDir);
+        var store = OpenStore(options);
+        try
+        {
+            await store.MigrateAsync(ct);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+
+        var app = Build(options, store);
+        await app.StartAsync(ct);
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+            ?? options.Url;
+        var address = app.Services.GetRequiredService<ServerAddress>();
+        address.Local = bound.TrimEnd('/');
+        address.Public = options.PublicUrl.Length > 0 ? options.PublicUrl.TrimEnd('/') : address.Local;
+        app.Logger.LogInformation("Listening on {Address} with {Storage} storage", address.Local, store.Kind);
+        return new RunningServer(app, new Uri(address.Local + "/"));
+    }
+
+    /// <summary>The store the options name: SQLite in the data folder by default, or PostgreSQL.</summary>
+    public static IGameStore OpenStore(ServerOptions options)
+    {
+        switch (options.Storage.ToLowerInvariant())
+        {
+            case "sqlite":
+                return options.Connection.Length > 0 ? new SqliteGameStore(options.Connection) : SqliteGameStore.InFolder(options.DataDir);
+            case "postgres":
+            case "postgresql":
+                if (options.Connection.Length == 0)
+                {
+                    throw new ArgumentException("PostgreSQL storage needs a connection string.", nameof(options));
+                }
+
+                return new PostgresGameStore(options.Connection);
+            default:
+                throw new ArgumentException($"Unknown storage '{options.Storage}' (sqlite or postgres).", nameof(options));
+        }
+    }
+
+    private static WebApplication Build(ServerOptions options, IGameStore store)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(FablewickServer).Assembly.GetName().Name,
+            ContentRootPath = options.DataDir,
+        });
+        builder.WebHost.UseUrls(options.Url);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = BodyReader.MaxBodyBytes;
+            k.AddServerHeader = false;
+        });
+        builder.Host.ConfigureHostOptions(h => h.ShutdownTimeout = TimeSpan.FromSeconds(10));
+
+        builder.Logging.ClearProviders();
+        if (options.LogFormat.Equals("simple", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
+        }
+        else
+        {
+            builder.Logging.AddJsonConsole(c => c.IncludeScopes = false);
+        }
+
+        builder.Logging.SetMinimumLevel(Enum.TryParse<LogLevel>(options.LogLevel, true, out var level) ? level : LogLevel.Information);
+        // Request bodies and headers (tokens) are never logged; only what the server writes itself.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton(store);
+        services.AddSingleton<ServerAddress>();
+        services.AddSingleton<RateLimits>();
+        services.AddSingleton<TokenService>();
+        services.AddSingleton<ProviderRegistry>();
+        services.AddSingleton(new OidcVerifier(new HttpClient { Timeout = TimeSpan.FromSeconds(10) }, options.Clock));
+        services.AddSingleton<IContentTables>(new BundleContentTables(options.ContentDir));
+        services.AddSingleton<PlatformRecord>();
+        services.AddSingleton<ServerDataService>();
+        services.AddSingleton<FunctionService>();
+        services.AddSingleton<ContentFiles>();
+        if (options.Development)
+        {
+            services.AddSingleton(new DevIssuer(options.DataDir, options.Clock));
+        }
+
+        var app = builder.Build();
+        app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
+
+        app.Use(async (context, next) =>
+        {
+            var limits = context.RequestServices.GetRequiredService<RateLimits>();
+            var remote = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+            if (!limits.AllowAddress(remote))
+            {
+                context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+                context.Response.Headers.RetryAfter = "1";
+                await context.Response.WriteAsJsonAsync(new Dictionary<string, string> { ["error"] = "rate limited" });
+                return;
+            }
+
+            await next(context);
+        });
+
+        HostingEndpoints.Map(app);
+        AuthEndpoints.Map(app);
+        FunctionEndpoints.Map(app);
+        return app;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Collections.Concurrent;
+using Fablewick.Shared.Bundles;
+
+namespace Fablewick.Server.Content;
+
+/// <summary>
+/// Content tables read from the "scripts" bundle of a built content folder ("AOS/N/scripts"), the
+/// same bundle the client downloads. A version is read once and read again when its bundle changes.
+/// </summary>
+internal sealed class BundleContentTables(string contentDir) : IContentTables
+{
+    private const string ScriptsBundle = "scripts";
+    private const string TextExtension = ".json";
+
+    private readonly ConcurrentDictionary<int, (DateTime Written, long Length, ContentSnapshot Snapshot)> _versions = new();
+
+    public ContentSnapshot? Get(int version)
+    {
+        if (string.IsNullOrEmpty(contentDir) || version < 0)
+        {
+            return null;
+        }
+
+        var file = new FileInfo(Path.Combine(BundleFolder.LocalPath(contentDir, version), ScriptsBundle));
+        if (!file.Exists)
+        {
+            return null;
+        }
+
+        if (_versions.TryGetValue(version, out var known) && known.Written == file.LastWriteTimeUtc && known.Length == file.Length)
+        {
+            return known.Snapshot;
+        }
+
+        var opened = BundleArchive.OpenFile(file.FullName);
+        if (!opened.IsOk || opened.Value is not { } archive)
+        {
+            return null;
+        }
+
+        var snapshot = new ContentSnapshot(version, path => ReadText(archive, path));
+        _versions[version] = (file.LastWriteTimeUtc, file.Length, snapshot);
+        return snapshot;
+    }
+
+    private static string? ReadText(BundleArchive archive, string path)
+    {
+        var name = BundleAssetName.Compose(BundleAssetName.DefaultPrefix, path, TextExtension);
+        if (!archive.Contains(name))
+        {
+            return null;
+        }
+
+        var text = archive.ReadText(name);
+        return text.IsOk ? text.Value : null;
+    }
+}

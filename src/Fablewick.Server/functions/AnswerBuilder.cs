@@ -1,0 +1,315 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Fablewick.Server.Player;
+
+namespace Fablewick.Server.Functions;
+
+/// <summary>
+/// Collects what a call changed and writes the answer: only the changed nodes, each in the keyed
+/// form the client merges ("ITEM" by item code, "STORY" with keyed children, "MAIL" by id with
+/// null for a removed mail, "PACKAGE" by kind), the gains as "OBTAIN_ITEM" holding new totals,
+/// changed plain fields under their own keys, and "SERVER" with the time.
+/// </summary>
+internal sealed class AnswerBuilder
+{
+    private readonly List<int> _items = [];
+    private readonly List<int> _usedItems = [];
+    private readonly List<int> _obtained = [];
+    private readonly List<int> _clear = [];
+    private readonly List<int> _favor = [];
+    private readonly List<int> _critical = [];
+    private readonly List<int> _purchaseSelect = [];
+    private readonly List<int> _purchaseStory = [];
+    private readonly List<string> _storyFields = [];
+    private readonly List<long> _mail = [];
+    private readonly List<long> _removedMail = [];
+    private readonly List<int> _packages = [];
+    private readonly List<string> _fields = [];
+    private bool _obtainedNode;
+    private bool _clearReset;
+    private bool _favorReset;
+
+    public JsonObject? SelectReward { get; set; }
+
+    public void Item(int code) => AddOnce(_items, code);
+
+    public void UsedItem(int code) => AddOnce(_usedItems, code);
+
+    /// <summary>An item gained by the call, reported in "OBTAIN_ITEM" with its new total.</summary>
+    public void Obtained(int code) => AddOnce(_obtained, code);
+
+    /// <summary>The answer carries "OBTAIN_ITEM" even when nothing was gained.</summary>
+    public void ObtainedNode() => _obtainedNode = true;
+
+    public void Clear(int episode) => AddOnce(_clear, episode);
+
+    public void Favor(int character) => AddOnce(_favor, character);
+
+    public void Critical(int episode) => AddOnce(_critical, episode);
+
+    public void PurchaseSelect(int index) => AddOnce(_purchaseSelect, index);
+
+    public void PurchaseStory(int index) => AddOnce(_purchaseStory, index);
+
+    /// <summary>A plain field of the story record: "SCENE_NUMBER", "REWARD_SCENE_NUMBER" or "ROUND".</summary>
+    public void StoryField(string name) => AddOnce(_storyFields, name);
+
+    /// <summary>The story record's lists of clears and favour were emptied.</summary>
+    public void StoryReset()
+    {
+        _clearReset = true;
+        _favorReset = true;
+        _clear.Clear();
+        _favor.Clear();
+    }
+
+    public void Mail(long id) => AddOnce(_mail, id);
+
+    public void MailRemoved(long id)
+    {
+        _mail.Remove(id);
+        AddOnce(_removedMail, id);
+    }
+
+    public void Package(int type) => AddOnce(_packages, type);
+
+    /// <summary>A top-level field of the player record, by its key ("MISSION", "ATTENDANCE", ...).</summary>
+    public void Field(string key) => AddOnce(_fields, key);
+
+    public JsonObject Render(PlayerRecord record, long now)
+    {
+        var answer = new JsonObject();
+        if (_items.Count > 0)
+        {
+            answer["ITEM"] = ItemNode(record.Item, _items);
+        }
+
+        if (_usedItems.Count > 0)
+        {
+            answer["USED_ITEM"] = ItemNode(record.UsedItem, _usedItems);
+        }
+
+        var story = StoryNode(record.Story, _clearReset, _clear, _favorReset, _favor, _critical, _purchaseSelect, _purchaseStory, _storyFields);
+        if (SelectReward is not null)
+        {
+            story["SELECT_REWARD"] = SelectReward;
+        }
+
+        if (story.Count > 0)
+        {
+            answer["STORY"] = story;
+        }
+
+        if (_mail.Count > 0 || _removedMail.Count > 0)
+        {
+            var mail = MailNode(record.Mail, _mail);
+            foreach (var id in _removedMail)
+            {
+                mail[Key(id)] = null;
+            }
+
+            answer["MAIL"] = mail;
+        }
+
+        if (_packages.Count > 0)
+        {
+            answer["PACKAGE"] = PackageNode(record.Package, _packages);
+        }
+
+        if (_fields.Count > 0)
+        {
+            var whole = JsonSerializer.SerializeToNode(record, PlayerJson.Options)!.AsObject();
+            foreach (var key in _fields)
+            {
+                answer[key] = whole[key]?.DeepClone();
+            }
+        }
+
+        if (_obtained.Count > 0 || _obtainedNode)
+        {
+            answer["OBTAIN_ITEM"] = ItemNode(record.Item, _obtained);
+        }
+
+        answer["SERVER"] = ServerNode(now);
+        return answer;
+    }
+
+    /// <summary>The whole record in the form the sign-in answer carries.</summary>
+    public static JsonObject RenderAll(PlayerRecord record, long now)
+    {
+        var whole = JsonSerializer.SerializeToNode(record, PlayerJson.Options)!.AsObject();
+        whole["ITEM"] = ItemNode(record.Item, record.Item.Select(i => i.ItemCode));
+        whole["USED_ITEM"] = ItemNode(record.UsedItem, record.UsedItem.Select(i => i.ItemCode));
+        var s = record.Story;
+        whole["STORY"] = StoryNode(s, false, s.Clear.Select(c => c.Index), false, s.Favor.Select(f => f.Index),
+            s.Critical.Select(c => c.Index), s.PurchaseSelect.Select(p => p.Index), s.PurchaseStory.Select(p => p.Index),
+            ["SCENE_NUMBER", "REWARD_SCENE_NUMBER", "ROUND"], always: true);
+        whole["MAIL"] = MailNode(record.Mail, record.Mail.Select(m => m.MailId));
+        whole["PACKAGE"] = PackageNode(record.Package, record.Package.Select(p => p.Type));
+        whole["SERVER"] = ServerNode(now);
+        return whole;
+    }
+
+    public static JsonObject ErrorAnswer(RuleError error, long now) => new()
+    {
+        ["ERROR"] = new JsonObject { ["CODE"] = error.Code, ["MESSAGE"] = error.Message },
+        ["SERVER"] = ServerNode(now),
+    };
+
+    public static JsonObject ServerNode(long now) => new() { ["DT"] = now };
+
+    private static JsonObject ItemNode(List<ItemEntry> list, IEnumerable<int> codes)
+    {
+        var node = new JsonObject();
+        foreach (var code in codes)
+        {
+            var entry = list.Find(i => i.ItemCode == code) ?? new ItemEntry { ItemCode = code };
+            node[Key(code)] = JsonSerializer.SerializeToNode(entry, PlayerJson.Options);
+        }
+
+        return node;
+    }
+
+    private static JsonObject StoryNode(StoryState story, bool clearReset, IEnumerable<int> clear, bool favorReset, IEnumerable<int> favor,
+        IEnumerable<int> critical, IEnumerable<int> purchaseSelect, IEnumerable<int> purchaseStory, IEnumerable<string> fields, bool always = false)
+    {
+        var node = new JsonObject();
+        var clearNode = new JsonObject();
+        foreach (var index in clear)
+        {
+            var entry = story.Clear.Find(c => c.Index == index);
+            if (entry is null)
+            {
+                continue;
+            }
+
+            var selects = new JsonObject();
+            foreach (var s in entry.Select)
+            {
+                selects[Key(s)] = entry.Dt;
+            }
+
+            clearNode[Key(index)] = new JsonObject
+            {
+                ["INDEX"] = entry.Index,
+                ["ROUND"] = entry.Round,
+                ["DT"] = entry.Dt,
+                ["SELECT"] = selects,
+            };
+        }
+
+        if (clearReset && clearNode.Count == 0)
+        {
+            node["CLEAR"] = null;
+        }
+        else if (clearNode.Count > 0 || always)
+        {
+            node["CLEAR"] = clearNode;
+        }
+
+        var favorNode = new JsonObject();
+        foreach (var index in favor)
+        {
+            favorNode[Key(index)] = new JsonObject { ["INDEX"] = index, ["QTY"] = story.Favor.Find(f => f.Index == index)?.Qty ?? 0 };
+        }
+
+        if (favorReset && favorNode.Count == 0)
+        {
+            node["FAVOR"] = null;
+        }
+        else if (favorNode.Count > 0 || always)
+        {
+            node["FAVOR"] = favorNode;
+        }
+
+        var criticalNode = new JsonObject();
+        foreach (var index in critical)
+        {
+            criticalNode[Key(index)] = (story.Critical.Find(c => c.Index == index)?.Qty ?? 0) != 0;
+        }
+
+        if (criticalNode.Count > 0 || always)
+        {
+            node["CRITICAL"] = criticalNode;
+        }
+
+        AddTimes(node, "PURCHASE_SELECT", story.PurchaseSelect, purchaseSelect, always);
+        AddTimes(node, "PURCHASE_STORY", story.PurchaseStory, purchaseStory, always);
+        foreach (var field in fields)
+        {
+            node[field] = field switch
+            {
+                "SCENE_NUMBER" => story.SceneNumber,
+                "REWARD_SCENE_NUMBER" => story.RewardSceneNumber,
+                _ => story.Round,
+            };
+        }
+
+        return node;
+    }
+
+    private static void AddTimes(JsonObject node, string key, List<IndexTime> list, IEnumerable<int> indexes, bool always)
+    {
+        var child = new JsonObject();
+        foreach (var index in indexes)
+        {
+            child[Key(index)] = list.Find(p => p.Index == index)?.Dt ?? 0;
+        }
+
+        if (child.Count > 0 || always)
+        {
+            node[key] = child;
+        }
+    }
+
+    private static JsonObject MailNode(List<MailEntry> mails, IEnumerable<long> ids)
+    {
+        var node = new JsonObject();
+        foreach (var id in ids)
+        {
+            var mail = mails.Find(m => m.MailId == id);
+            node[Key(id)] = mail is null ? null : JsonSerializer.SerializeToNode(mail, PlayerJson.Options);
+        }
+
+        return node;
+    }
+
+    private static JsonObject PackageNode(List<PackageState> packages, IEnumerable<int> types)
+    {
+        var node = new JsonObject();
+        foreach (var type in types)
+        {
+            var package = packages.Find(p => p.Type == type);
+            if (package is null)
+            {
+                continue;
+            }
+
+            var purchase = new JsonObject();
+            foreach (var p in package.Purchase)
+            {
+                purchase[Key(p.Index)] = new JsonObject { ["DT"] = p.Dt };
+            }
+
+            node[Key(type)] = new JsonObject
+            {
+                ["TYPE"] = package.Type,
+                ["DAILY_OPEN_DT"] = package.DailyOpenDt,
+                ["PURCHASE"] = purchase,
+            };
+        }
+
+        return node;
+    }
+
+    private static string Key(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void AddOnce<T>(List<T> list, T value)
+    {
+        if (!list.Contains(value))
+        {
+            list.Add(value);
+        }
+    }
+}

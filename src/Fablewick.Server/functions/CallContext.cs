@@ -1,0 +1,153 @@
+using System.Text.Json.Nodes;
+using Fablewick.Server.Content;
+using Fablewick.Server.Player;
+using Fablewick.Server.Storage;
+
+namespace Fablewick.Server.Functions;
+
+/// <summary>
+/// One call as a rule sees it: the request, the player's record and server state (changed in
+/// place), the content tables, the time, and what the answer and the ledger will carry.
+/// </summary>
+internal sealed class CallContext
+{
+    /// <summary>Largest amount any single grant or price may move.</summary>
+    public const int MaxAmount = 1_000_000;
+
+    public required string AccountId { get; init; }
+    public required string CallId { get; init; }
+    public required JsonObject Request { get; init; }
+    public required PlayerRecord Record { get; set; }
+    public required ServerState State { get; set; }
+    public required ContentSnapshot? Content { get; init; }
+    public required long Now { get; init; }
+    public required ServerOptions Options { get; init; }
+    public required Random Random { get; init; }
+
+    /// <summary>The player's local wall-clock time (UTC plus their offset).</summary>
+    public long LocalNow => Now + State.LocalOffsetMinutes * 60_000L;
+
+    public AnswerBuilder Answer { get; } = new();
+
+    public List<LedgerRow> Ledger { get; } = [];
+
+    /// <summary>Set by a rule whose answer is built by hand (the sign-in answer).</summary>
+    public JsonObject? CustomAnswer { get; set; }
+
+    /// <summary>Set by the account drop: the player record is removed.</summary>
+    public bool DeletePlayer { get; set; }
+
+    public ContentSnapshot Tables => Content ?? throw new InvalidOperationException("No content tables.");
+
+    public int GetInt(string key, out RuleError? error)
+    {
+        error = null;
+        if (!Json.TryGetInt(Request[key], out var value))
+        {
+            error = RuleError.Bad($"\"{key}\" must be an integer");
+        }
+
+        return value;
+    }
+
+    /// <summary>A flag sent as JSON true/false or as the number 1/0.</summary>
+    public bool GetFlag(string key, out RuleError? error)
+    {
+        error = null;
+        var node = Request[key];
+        if (node is null)
+        {
+            return false;
+        }
+
+        if (node is JsonValue v)
+        {
+            switch (v.GetValueKind())
+            {
+                case System.Text.Json.JsonValueKind.True:
+                    return true;
+                case System.Text.Json.JsonValueKind.False:
+                    return false;
+            }
+
+            if (Json.TryGetLong(v, out var n) && (n == 0 || n == 1))
+            {
+                return n == 1;
+            }
+        }
+
+        error = RuleError.Bad($"\"{key}\" must be true, false, 1 or 0");
+        return false;
+    }
+
+    public int Value(int key) => Tables.GetValue(key);
+
+    /// <summary>Adds to an inventory entry, records the ledger row and marks the entry changed.</summary>
+    public void Give(int itemCode, int qty, string reason, bool obtained = false)
+    {
+        if (qty <= 0)
+        {
+            return;
+        }
+
+        var entry = Record.FindItem(itemCode);
+        if (entry is null)
+        {
+            entry = new ItemEntry { ItemCode = itemCode };
+            Record.Item.Add(entry);
+        }
+
+        entry.Qty = (int)Math.Min(int.MaxValue, (long)entry.Qty + qty);
+        entry.Dt = Now;
+        Ledger.Add(new LedgerRow(AccountId, itemCode, qty, reason, CallId, Now));
+        Answer.Item(itemCode);
+        if (obtained)
+        {
+            Answer.Obtained(itemCode);
+        }
+    }
+
+    /// <summary>Takes from an inventory entry; refuses when the player owns less.</summary>
+    public RuleError? Take(int itemCode, int qty, string reason)
+    {
+        if (qty <= 0)
+        {
+            return null;
+        }
+
+        var entry = Record.FindItem(itemCode);
+        if (entry is null || entry.Qty < qty)
+        {
+            return RuleError.Short($"item {itemCode}: {qty} needed, {entry?.Qty ?? 0} owned");
+        }
+
+        entry.Qty -= qty;
+        Ledger.Add(new LedgerRow(AccountId, itemCode, -qty, reason, CallId, Now));
+        Answer.Item(itemCode);
+
+        var used = Record.UsedItem.Find(i => i.ItemCode == itemCode);
+        if (used is null)
+        {
+            used = new ItemEntry { ItemCode = itemCode };
+            Record.UsedItem.Add(used);
+        }
+
+        used.Qty = (int)Math.Min(int.MaxValue, (long)used.Qty + qty);
+        used.Dt = Now;
+        Answer.UsedItem(itemCode);
+        return null;
+    }
+
+    public void AddFavor(int character, int qty)
+    {
+        var entry = Record.Story.Favor.Find(f => f.Index == character);
+        if (entry is null)
+        {
+            entry = new IndexQty { Index = character };
+            Record.Story.Favor.Add(entry);
+        }
+
+        entry.Qty = (int)Math.Clamp((long)entry.Qty + qty, int.MinValue, int.MaxValue);
+        Answer.Favor(character);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Fablewick.Server.Content;
+using Fablewick.Server.Hosting;
+using Fablewick.Server.Player;
+using Fablewick.Server.Storage;
+
+namespace Fablewick.Server.Functions;
+
+/// <summary>
+/// Runs one call of a server function for the account its token stands for: one transaction that
+/// reads the record, delivers waiting mail, applies the operation's rule and writes everything back,
+/// or, when the rule refuses, writes nothing and answers the "ERROR".
+/// </summary>
+internal sealed class FunctionService(IGameStore store, ServerOptions options, IContentTables content, PlatformRecord platform)
+{
+    private const long MaxOffsetMinutes = 14 * 60;
+
+    public long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public async Task<JsonObject?> CallAsync(string accountId, string function, int apiType, RuleSpec spec, JsonObject request, CancellationToken ct)
+    {
+        var now = Now;
+        if (spec.DevelopmentOnly && !options.Development)
+        {
+            return AnswerBuilder.ErrorAnswer(RuleError.Refused("not available outside a development setting"), now);
+        }
+
+        var version = await platform.GetBundleVersionAsync(ct);
+        var tables = content.Get(version);
+        if (spec.NeedsContent && tables is null)
+        {
+            return AnswerBuilder.ErrorAnswer(RuleError.Unknown($"content version {version} is not available"), now);
+        }
+
+        var callId = Guid.NewGuid().ToString("N");
+        var result = await store.RunPlayerCallAsync(accountId, now, input => Decide(input, accountId, callId, spec, request, tables, now), ct);
+        return result?.Answer as JsonObject;
+    }
+
+    /// <summary>"onUpdateActiveDT": the server's time becomes the player's last active time.</summary>
+    public async Task<JsonObject?> ActiveTimeAsync(string accountId, CancellationToken ct)
+    {
+        var spec = new RuleSpec(ctx =>
+        {
+            ctx.Record.ActiveDt = ctx.Now;
+            ctx.Answer.Field("ACTIVE_DT");
+            return null;
+        }, NeedsContent: false);
+        return await CallAsync(accountId, FunctionCatalogue.ActiveTime, 0, spec, new JsonObject(), ct);
+    }
+
+    /// <summary>The "COUNTRY" of a first connection (three letters), kept with the account.</summary>
+    public Task RecordCountryAsync(string accountId, JsonObject request, CancellationToken ct)
+    {
+        var country = Json.Str(request, "COUNTRY");
+        return Json.Bool(request, "IS_FIRST_CONNECTION") && country.Length == 3 && country.All(char.IsAsciiLetter)
+            ? store.SetCountryAsync(accountId, country.ToUpperInvariant(), ct)
+            : Task.CompletedTask;
+    }
+
+    private PlayerCallOutcome Decide(PlayerCallInput input, string accountId, string callId, RuleSpec spec, JsonObject request, ContentSnapshot? tables, long now)
+    {
+        if (input.Player is null && !spec.CreatesRecord)
+        {
+            return PlayerCallOutcome.Refuse(AnswerBuilder.ErrorAnswer(RuleError.Refused("no player record: sign in first"), now));
+        }
+
+        var ctx = new CallContext
+        {
+            AccountId = accountId,
+            CallId = callId,
+            Request = request,
+            Record = input.Player is null ? new PlayerRecord() : PlayerJson.Read<PlayerRecord>(input.Player.Record),
+            State = input.Player is null ? new ServerState() : PlayerJson.Read<ServerState>(input.Player.State),
+            Content = tables,
+            Now = now,
+            Options = options,
+            Random = options.Random,
+        };
+
+        UpdateLocalOffset(ctx);
+        if (input.Player is null)
+        {
+            UserRules.CreateRecord(ctx);
+        }
+
+        var delivered = DeliverMail(ctx, input.PendingMail);
+        if (spec.Rule(ctx) is { } error)
+        {
+            return PlayerCallOutcome.Refuse(AnswerBuilder.ErrorAnswer(error, now));
+        }
+
+        if (ctx.DeletePlayer)
+        {
+            return new PlayerCallOutcome(true, null, null, [], [], true, new JsonObject { ["SERVER"] = AnswerBuilder.ServerNode(now) });
+        }
+
+        ctx.Record.Dt = now;
+        var answer = ctx.CustomAnswer ?? ctx.Answer.Render(ctx.Record, now);
+        return new PlayerCallOutcome(true, PlayerJson.Write(ctx.Record), PlayerJson.Write(ctx.State), ctx.Ledger, delivered, false, answer);
+    }
+
+    /// <summary>The player's offset from UTC, from the request's "LOCAL_DT", in quarter hours within ±14 h; otherwise the last one seen.</summary>
+    private static void UpdateLocalOffset(CallContext ctx)
+    {
+        long local;
+        var node = ctx.Request["LOCAL_DT"];
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String && Json.TryParseDecimal(v.GetValue<string>(), out var parsed))
+        {
+            local = parsed;
+        }
+        else if (!Json.TryGetLong(node, out local))
+        {
+            return;
+        }
+
+        var minutes = (double)(local - ctx.Now) / 60_000.0;
+        var quarters = (long)Math.Round(minutes / 15.0) * 15;
+        if (Math.Abs(quarters) <= MaxOffsetMinutes)
+        {
+            ctx.State.LocalOffsetMinutes = (int)quarters;
+        }
+    }
+
+    /// <summary>Mail waiting for the player whose window is open now goes into the mailbox.</summary>
+    private static List<long> DeliverMail(CallContext ctx, IReadOnlyList<MailRow> pending)
+    {
+        var delivered = new List<long>();
+        foreach (var row in pending)
+        {
+            if (!MailEntry.IsInWindow(row.Stdt, row.Eddt, ctx.LocalNow) || ctx.Record.Mail.Exists(m => m.MailId == row.Id))
+            {
+                continue;
+            }
+
+            MailEntry mail;
+            try
+            {
+                mail = PlayerJson.Read<MailEntry>(row.Body);
+            }
+            catch (JsonException)
+            {
+                continue;
+            }
+
+            mail.MailId = row.Id;
+            mail.Stdt = row.Stdt;
+            mail.Eddt = row.Eddt;
+            mail.OpenDt = 0;
+            mail.ObtainDt = 0;
+            ctx.Record.Mail.Add(mail);
+            ctx.Answer.Mail(row.Id);
+            delivered.Add(row.Id);
+        }
+
+        return delivered;
+    }
+}

@@ -1,0 +1,34 @@
+using Fablewick.Server.Storage;
+using Fablewick.Shared.Bundles;
+
+namespace Fablewick.Server.Hosting;
+
+/// <summary>Health, built content folders and notice pictures.</summary>
+internal static class HostingEndpoints
+{
+    public const string NoticeFolder = "notices";
+
+    public static void Map(WebApplication app)
+    {
+        app.MapGet("/healthz", async (IGameStore store, CancellationToken ct) =>
+        {
+            try
+            {
+                await store.GetSettingAsync("health", ct);
+                return Results.Text("ok");
+            }
+            catch (System.Data.Common.DbException)
+            {
+                return Results.Text("storage unavailable", statusCode: StatusCodes.Status503ServiceUnavailable);
+            }
+        });
+
+        app.MapGet("/content/AOS/{version:int}/{file}", (int version, string file, ServerOptions options, ContentFiles files) =>
+            version < 0 || options.ContentDir.Length == 0
+                ? Results.NotFound()
+                : files.Serve(BundleFolder.LocalPath(options.ContentDir, version), file));
+
+        app.MapGet("/notices/{file}", (string file, ServerOptions options, ContentFiles files) =>
+            files.Serve(Path.Combine(options.DataDir, NoticeFolder), file));
+    }
+}

@@ -1,0 +1,127 @@
+using System.Text.Json.Nodes;
+using Fablewick.Server.Content;
+using Fablewick.Server.Storage;
+
+namespace Fablewick.Server.Hosting;
+
+/// <summary>
+/// The platform version record ("PLATFORM" of the server data): the one the operator set with the
+/// admin command (kept in the database, so every instance sees it), else the configured one.
+/// Read at most once every two seconds.
+/// </summary>
+internal sealed class PlatformRecord(IGameStore store, ServerOptions options)
+{
+    public const string SettingKey = "platform";
+    public const int ClientVersion = 6;
+    private static readonly TimeSpan CacheTime = TimeSpan.FromSeconds(2);
+
+    private readonly SemaphoreSlim _gate = new(1, 1);
+    private (DateTimeOffset At, JsonObject Record)? _cached;
+
+    public async Task<JsonObject> GetAsync(CancellationToken ct)
+    {
+        var now = DateTimeOffset.UtcNow;
+        if (_cached is { } c && now - c.At < CacheTime)
+        {
+            return c.Record;
+        }
+
+        await _gate.WaitAsync(ct);
+        try
+        {
+            if (_cached is { } again && now - again.At < CacheTime)
+            {
+                return again.Record;
+            }
+
+            var stored = await store.GetSettingAsync(SettingKey, ct);
+            var record = Json.TryParse(stored) as JsonObject ?? FromOptions(options);
+            _cached = (now, record);
+            return record;
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    /// <summary>The content version announced to this client version: "BUNDLE_VERSION" of its "AOS" entry.</summary>
+    public async Task<int> GetBundleVersionAsync(CancellationToken ct) => BundleVersionOf(await GetAsync(ct));
+
+    public static int BundleVersionOf(JsonObject record)
+    {
+        var versions = Json.Obj(Json.Obj(record, "AOS"), "VERSION");
+        if (versions is null)
+        {
+            return 0;
+        }
+
+        foreach (var (_, entry) in versions)
+        {
+            if (Json.Int(entry, "VERSION_CODE") == ClientVersion)
+            {
+                return Json.Int(entry, "BUNDLE_VERSION");
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>The record built from the configured text, or from the single-version settings.</summary>
+    public static JsonObject FromOptions(ServerOptions options)
+    {
+        if (Json.TryParse(options.PlatformJson) is JsonObject configured)
+        {
+            return configured;
+        }
+
+        JsonObject Section() => new()
+        {
+            ["ESSENTIAL_VERSION"] = options.EssentialVersion,
+            ["REVIEW_VERSION"] = options.ReviewVersion,
+            ["URL"] = options.StoreUrl,
+            ["VERSION"] = new JsonObject
+            {
+                [options.VersionName] = new JsonObject
+                {
+                    ["BUNDLE_VERSION"] = options.BundleVersion,
+                    ["SERVER_VERSION"] = options.ServerVersion,
+                    ["STATE"] = "Release",
+                    ["VERSION_CODE"] = ClientVersion,
+                },
+            },
+            ["CHECK_SERVER"] = new JsonObject { ["EDDT"] = 0, ["FORMAT"] = "yy-dd HH:MM", ["STDT"] = 0, ["TYPE"] = 0 },
+        };
+
+        return new JsonObject { ["AOS"] = Section(), ["IOS"] = Section() };
+    }
+
+    /// <summary>Problems that make a record unusable: for each platform the essential and review versions need an entry.</summary>
+    public static IReadOnlyList<string> Check(JsonObject record)
+    {
+        var problems = new List<string>();
+        foreach (var platform in new[] { "AOS", "IOS" })
+        {
+            var section = Json.Obj(record, platform);
+            if (section is null)
+            {
+                problems.Add($"\"{platform}\" is missing");
+                continue;
+            }
+
+            var codes = (Json.Obj(section, "VERSION") ?? []).Select(e => Json.Int(e.Value, "VERSION_CODE")).ToHashSet();
+            foreach (var key in new[] { "ESSENTIAL_VERSION", "REVIEW_VERSION" })
+            {
+                var code = Json.Int(section, key);
+                if (code != 0 && !codes.Contains(code))
+                {
+                    problems.Add($"\"{platform}\": no \"VERSION\" entry for {key} {code}");
+                }
+            }
+        }
+
+        return problems;
+    }
+
+    public void Forget() => _cached = null;
+}

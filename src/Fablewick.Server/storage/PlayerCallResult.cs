@@ -1,0 +1,3 @@
+namespace Fablewick.Server.Storage;
+
+public sealed record PlayerCallResult(object? Answer, bool Committed);

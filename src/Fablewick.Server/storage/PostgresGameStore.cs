@@ -1,0 +1,42 @@
+using System.Data;
+using System.Data.Common;
+using Npgsql;
+
+namespace Fablewick.Server.Storage;
+
+/// <summary>
+/// The scale-out store over the PostgreSQL protocol. A player call locks its account row
+/// (SELECT ... FOR UPDATE), which serialises calls for one player across every instance.
+/// </summary>
+public sealed class PostgresGameStore : SqlGameStore
+{
+    private readonly NpgsqlDataSource _dataSource;
+
+    public PostgresGameStore(string connectionString)
+    {
+        _dataSource = NpgsqlDataSource.Create(connectionString);
+    }
+
+    public override string Kind => "postgres";
+
+    protected override string IdentityColumn => "BIGSERIAL PRIMARY KEY";
+
+    protected override string LockClause => " FOR UPDATE";
+
+    protected override DbConnection CreateConnection() => _dataSource.CreateConnection();
+
+    protected override async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
+        await ((NpgsqlConnection)connection).BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
+
+    protected override bool IsTransient(DbException e) =>
+        e is PostgresException p && (p.SqlState == PostgresErrorCodes.SerializationFailure || p.SqlState == PostgresErrorCodes.DeadlockDetected);
+
+    protected override bool IsUniqueViolation(DbException e) =>
+        e is PostgresException p && p.SqlState == PostgresErrorCodes.UniqueViolation;
+
+    public override async ValueTask DisposeAsync()
+    {
+        await _dataSource.DisposeAsync();
+        await base.DisposeAsync();
+    }
+}

@@ -1,0 +1,500 @@
+using System.Data;
+using System.Data.Common;
+
+namespace Fablewick.Server.Storage;
+
+/// <summary>
+/// The store over plain SQL with named parameters only. The two dialects differ in how a
+/// connection is made, how a write transaction takes its lock and how a key column is numbered.
+/// </summary>
+public abstract class SqlGameStore : IGameStore
+{
+    private const int MaxAttempts = 8;
+
+    public abstract string Kind { get; }
+
+    /// <summary>DDL of an auto-numbered primary key column.</summary>
+    protected abstract string IdentityColumn { get; }
+
+    /// <summary>Clause that locks the selected row until commit; empty where the transaction already locks.</summary>
+    protected abstract string LockClause { get; }
+
+    protected abstract DbConnection CreateConnection();
+
+    /// <summary>Begins a transaction that will write.</summary>
+    protected abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
+
+    /// <summary>A gate held around write transactions (SQLite has one writer at a time anyway).</summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteGateAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+
+    /// <summary>Failures after which the whole transaction is simply run again.</summary>
+    protected abstract bool IsTransient(DbException e);
+
+    /// <summary>A unique-key violation.</summary>
+    protected abstract bool IsUniqueViolation(DbException e);
+
+    public virtual ValueTask DisposeAsync()
+    {
+        GC.SuppressFinalize(this);
+        return ValueTask.CompletedTask;
+    }
+
+    protected async Task<DbConnection> OpenAsync(CancellationToken ct)
+    {
+        var connection = CreateConnection();
+        try
+        {
+            await connection.OpenAsync(ct);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+
+    protected static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var p = command.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value ?? DBNull.Value;
+            command.Parameters.Add(p);
+        }
+
+        return command;
+    }
+
+    protected static async Task<int> ExecAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] ps)
+    {
+        await using var command = Command(c, tx, sql, ps);
+        return await command.ExecuteNonQueryAsync(ct);
+    }
+
+    protected static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] ps)
+    {
+        await using var command = Command(c, tx, sql, ps);
+        var value = await command.ExecuteScalarAsync(ct);
+        return value is DBNull ? null : value;
+    }
+
+    /// <summary>Runs a write transaction, again from the start after a transient failure.</summary>
+    protected async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            using (await EnterWriteGateAsync(ct))
+            {
+                await using var connection = await OpenAsync(ct);
+                await using var tx = await BeginWriteAsync(connection, ct);
+                try
+                {
+                    var result = await work(connection, tx);
+                    await tx.CommitAsync(ct);
+                    return result;
+                }
+                catch (DbException e) when (IsTransient(e) && attempt < MaxAttempts)
+                {
+                    await SafeRollbackAsync(tx);
+                }
+                catch
+                {
+                    await SafeRollbackAsync(tx);
+                    throw;
+                }
+            }
+
+            await Task.Delay(Random.Shared.Next(1, 5 * attempt), ct);
+        }
+    }
+
+    private static async Task SafeRollbackAsync(DbTransaction tx)
+    {
+        try
+        {
+            await tx.RollbackAsync(CancellationToken.None);
+        }
+        catch (Exception e) when (e is DbException or InvalidOperationException)
+        {
+            // The connection is gone or the transaction already ended: nothing was committed.
+        }
+    }
+
+    protected async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            await using var connection = await OpenAsync(ct);
+            try
+            {
+                return await work(connection);
+            }
+            catch (DbException e) when (IsTransient(e) && attempt < MaxAttempts)
+            {
+                await Task.Delay(Random.Shared.Next(1, 5 * attempt), ct);
+            }
+        }
+    }
+
+    public async Task MigrateAsync(CancellationToken ct)
+    {
+        await WriteAsync(async (c, tx) =>
+        {
+            await ExecAsync(c, tx, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)", ct);
+            return 0;
+        }, ct);
+
+        foreach (var (version, statements) in Migrations.Steps)
+        {
+            try
+            {
+                await WriteAsync(async (c, tx) =>
+                {
+                    var done = await ScalarAsync(c, tx, "SELECT version FROM schema_migrations WHERE version = @v", ct, ("@v", version));
+                    if (done is not null)
+                    {
+                        return 0;
+                    }
+
+                    // Claiming the step first makes a second instance that migrates at the same time wait, then skip.
+                    await ExecAsync(c, tx, "INSERT INTO schema_migrations (version, applied_at) VALUES (@v, @t)", ct,
+                        ("@v", version), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+                    foreach (var statement in statements)
+                    {
+                        await ExecAsync(c, tx, statement.Replace("{ID}", IdentityColumn, StringComparison.Ordinal), ct);
+                    }
+
+                    return 0;
+                }, ct);
+            }
+            catch (DbException e) when (IsUniqueViolation(e))
+            {
+                // Another instance applied this step.
+            }
+        }
+    }
+
+    public Task CreateAccountAsync(AccountRow account, MailRow? welcomeMail, ProviderLink? link, CancellationToken ct) =>
+        WriteAsync(async (c, tx) =>
+        {
+            await ExecAsync(c, tx, "INSERT INTO accounts (id, created_at, active_session, country) VALUES (@id, @t, NULL, NULL)", ct,
+                ("@id", account.Id), ("@t", account.CreatedAt));
+            if (link is not null)
+            {
+                await ExecAsync(c, tx, "INSERT INTO provider_links (provider, subject, account_id, created_at) VALUES (@p, @s, @a, @t)", ct,
+                    ("@p", link.Provider), ("@s", link.Subject), ("@a", account.Id), ("@t", link.CreatedAt));
+            }
+
+            if (welcomeMail is not null)
+            {
+                await InsertMailCoreAsync(c, tx, welcomeMail with { AccountId = account.Id }, ct);
+            }
+
+            return 0;
+        }, ct);
+
+    public Task<AccountRow?> GetAccountAsync(string accountId, CancellationToken ct) =>
+        ReadAsync(async c =>
+        {
+            await using var command = Command(c, null, "SELECT id, created_at, active_session, country FROM accounts WHERE id = @id", ("@id", accountId));
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            if (!await reader.ReadAsync(ct))
+            {
+                return null;
+            }
+
+            return new AccountRow(reader.GetString(0), reader.GetInt64(1),
+                reader.IsDBNull(2) ? null : reader.GetString(2), reader.IsDBNull(3) ? null : reader.GetString(3));
+        }, ct);
+
+    public Task<bool> DeleteAccountAsync(string accountId, CancellationToken ct) =>
+        WriteAsync(async (c, tx) =>
+        {
+            var p = ("@a", (object?)accountId);
+            await ExecAsync(c, tx, "DELETE FROM tokens WHERE account_id = @a", ct, p);
+            await ExecAsync(c, tx, "DELETE FROM provider_links WHERE account_id = @a", ct, p);
+            await ExecAsync(c, tx, "DELETE FROM players WHERE account_id = @a", ct, p);
+            await ExecAsync(c, tx, "DELETE FROM mail WHERE account_id = @a", ct, p);
+            await ExecAsync(c, tx, "DELETE FROM mail_delivery WHERE account_id = @a", ct, p);
+            return await ExecAsync(c, tx, "DELETE FROM accounts WHERE id = @a", ct, p) > 0;
+        }, ct);
+
+    public Task SetCountryAsync(string accountId, string country, CancellationToken ct) =>
+        WriteAsync((c, tx) => ExecAsync(c, tx, "UPDATE accounts SET country = @c WHERE id = @a", ct, ("@c", country), ("@a", accountId)), ct);
+
+    public Task InsertTokenAsync(TokenRow token, CancellationToken ct) =>
+        WriteAsync((c, tx) => ExecAsync(c, tx,
+            "INSERT INTO tokens (hash, account_id, session_id, kind, expires_at, created_at) VALUES (@h, @a, @s, @k, @e, @t)", ct,
+            ("@h", token.Hash), ("@a", token.AccountId), ("@s", token.SessionId), ("@k", (int)token.Kind),
+            ("@e", token.ExpiresAt), ("@t", token.CreatedAt)), ct);
+
+    public Task<TokenLookup?> FindTokenAsync(string hash, CancellationToken ct) =>
+        ReadAsync(async c =>
+        {
+            await using var command = Command(c, null,
+                "SELECT t.hash, t.account_id, t.session_id, t.kind, t.expires_at, t.created_at, a.active_session " +
+                "FROM tokens t JOIN accounts a ON a.id = t.account_id WHERE t.hash = @h", ("@h", hash));
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            if (!await reader.ReadAsync(ct))
+            {
+                return null;
+            }
+
+            var token = new TokenRow(reader.GetString(0), reader.GetString(1), reader.GetString(2),
+                (TokenKind)Convert.ToInt32(reader.GetValue(3)), reader.GetInt64(4), reader.GetInt64(5));
+            return new TokenLookup(token, reader.IsDBNull(6) ? null : reader.GetString(6));
+        }, ct);
+
+    public Task<bool> DeleteTokenAsync(string hash, CancellationToken ct) =>
+        WriteAsync(async (c, tx) => await ExecAsync(c, tx, "DELETE FROM tokens WHERE hash = @h", ct, ("@h", hash)) > 0, ct);
+
+    public Task DeleteSessionAsync(string sessionId, CancellationToken ct) =>
+        WriteAsync((c, tx) => ExecAsync(c, tx, "DELETE FROM tokens WHERE session_id = @s", ct, ("@s", sessionId)), ct);
+
+    public Task SetActiveSessionAsync(string accountId, string sessionId, CancellationToken ct) =>
+        WriteAsync((c, tx) => ExecAsync(c, tx, "UPDATE accounts SET active_session = @s WHERE id = @a", ct, ("@s", sessionId), ("@a", accountId)), ct);
+
+    public Task<string?> FindLinkAsync(string provider, string subject, CancellationToken ct) =>
+        ReadAsync(async c => (string?)await ScalarAsync(c, null,
+            "SELECT account_id FROM provider_links WHERE provider = @p AND subject = @s", ct, ("@p", provider), ("@s", subject)), ct);
+
+    public async Task<bool> AddLinkAsync(ProviderLink link, CancellationToken ct)
+    {
+        try
+        {
+            return await WriteAsync(async (c, tx) =>
+            {
+                var existing = await ScalarAsync(c, tx, "SELECT account_id FROM provider_links WHERE provider = @p AND subject = @s", ct,
+                    ("@p", link.Provider), ("@s", link.Subject));
+                if (existing is not null)
+                {
+                    return false;
+                }
+
+                await ExecAsync(c, tx, "INSERT INTO provider_links (provider, subject, account_id, created_at) VALUES (@p, @s, @a, @t)", ct,
+                    ("@p", link.Provider), ("@s", link.Subject), ("@a", link.AccountId), ("@t", link.CreatedAt));
+                return true;
+            }, ct);
+        }
+        catch (DbException e) when (IsUniqueViolation(e))
+        {
+            return false;
+        }
+    }
+
+    public Task<IReadOnlyList<ProviderLink>> GetLinksAsync(string accountId, CancellationToken ct) =>
+        ReadAsync<IReadOnlyList<ProviderLink>>(async c =>
+        {
+            var list = new List<ProviderLink>();
+            await using var command = Command(c, null, "SELECT provider, subject, account_id, created_at FROM provider_links WHERE account_id = @a ORDER BY created_at", ("@a", accountId));
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            while (await reader.ReadAsync(ct))
+            {
+                list.Add(new ProviderLink(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3)));
+            }
+
+            return list;
+        }, ct);
+
+    public Task<PlayerCallResult?> RunPlayerCallAsync(string accountId, long now, Func<PlayerCallInput, PlayerCallOutcome> rule, CancellationToken ct) =>
+        WriteAsync<PlayerCallResult?>(async (c, tx) =>
+        {
+            // The account row is the player's lock: it exists before the record does.
+            var locked = await ScalarAsync(c, tx, "SELECT id FROM accounts WHERE id = @a" + LockClause, ct, ("@a", accountId));
+            if (locked is null)
+            {
+                return null;
+            }
+
+            PlayerDocument? player = null;
+            await using (var command = Command(c, tx, "SELECT version, record, state, updated_at FROM players WHERE account_id = @a", ("@a", accountId)))
+            await using (var reader = await command.ExecuteReaderAsync(ct))
+            {
+                if (await reader.ReadAsync(ct))
+                {
+                    player = new PlayerDocument(accountId, reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3));
+                }
+            }
+
+            var pending = new List<MailRow>();
+            await using (var command = Command(c, tx,
+                "SELECT m.id, m.account_id, m.body, m.stdt, m.eddt, m.created_at FROM mail m " +
+                "WHERE (m.account_id = @a OR m.account_id IS NULL) AND (m.eddt = 0 OR m.eddt >= @since) " +
+                "AND NOT EXISTS (SELECT 1 FROM mail_delivery d WHERE d.account_id = @a AND d.mail_id = m.id) ORDER BY m.id",
+                ("@a", accountId), ("@since", now - 86_400_000L)))
+            await using (var reader = await command.ExecuteReaderAsync(ct))
+            {
+                while (await reader.ReadAsync(ct) && pending.Count < 200)
+                {
+                    pending.Add(new MailRow(reader.GetInt64(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.GetString(2),
+                        reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5)));
+                }
+            }
+
+            var outcome = rule(new PlayerCallInput(player, pending));
+            if (!outcome.Commit)
+            {
+                return new PlayerCallResult(outcome.Answer, false);
+            }
+
+            if (outcome.DeletePlayer)
+            {
+                await ExecAsync(c, tx, "DELETE FROM players WHERE account_id = @a", ct, ("@a", accountId));
+            }
+            else if (outcome.Record is not null)
+            {
+                var state = outcome.State ?? player?.State ?? "{}";
+                if (player is null)
+                {
+                    await ExecAsync(c, tx, "INSERT INTO players (account_id, version, record, state, updated_at) VALUES (@a, 1, @r, @s, @t)", ct,
+                        ("@a", accountId), ("@r", outcome.Record), ("@s", state), ("@t", now));
+                }
+                else
+                {
+                    var changed = await ExecAsync(c, tx,
+                        "UPDATE players SET version = @v2, record = @r, state = @s, updated_at = @t WHERE account_id = @a AND version = @v", ct,
+                        ("@v2", player.Version + 1), ("@r", outcome.Record), ("@s", state), ("@t", now), ("@a", accountId), ("@v", player.Version));
+                    if (changed != 1)
+                    {
+                        throw new InvalidOperationException("The player record changed under its lock.");
+                    }
+                }
+            }
+
+            foreach (var entry in outcome.Ledger)
+            {
+                await ExecAsync(c, tx,
+                    "INSERT INTO item_ledger (account_id, item_code, delta, reason, call_id, at) VALUES (@a, @i, @d, @r, @c, @t)", ct,
+                    ("@a", accountId), ("@i", entry.ItemCode), ("@d", entry.Delta), ("@r", entry.Reason), ("@c", entry.CallId), ("@t", entry.At));
+            }
+
+            foreach (var mailId in outcome.DeliveredMail)
+            {
+                await ExecAsync(c, tx, "INSERT INTO mail_delivery (account_id, mail_id, at) VALUES (@a, @m, @t)", ct,
+                    ("@a", accountId), ("@m", mailId), ("@t", now));
+            }
+
+            return new PlayerCallResult(outcome.Answer, true);
+        }, ct);
+
+    public Task<PlayerDocument?> GetPlayerAsync(string accountId, CancellationToken ct) =>
+        ReadAsync(async c =>
+        {
+            await using var command = Command(c, null, "SELECT version, record, state, updated_at FROM players WHERE account_id = @a", ("@a", accountId));
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            return await reader.ReadAsync(ct)
+                ? new PlayerDocument(accountId, reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3))
+                : null;
+        }, ct);
+
+    public Task<IReadOnlyList<string>> ListPlayerIdsAsync(CancellationToken ct) =>
+        ReadAsync<IReadOnlyList<string>>(async c =>
+        {
+            var list = new List<string>();
+            await using var command = Command(c, null, "SELECT account_id FROM players ORDER BY account_id");
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            while (await reader.ReadAsync(ct))
+            {
+                list.Add(reader.GetString(0));
+            }
+
+            return list;
+        }, ct);
+
+    public Task<IReadOnlyDictionary<int, long>> GetLedgerSumsAsync(string accountId, CancellationToken ct) =>
+        ReadAsync<IReadOnlyDictionary<int, long>>(async c =>
+        {
+            var sums = new Dictionary<int, long>();
+            await using var command = Command(c, null, "SELECT item_code, SUM(delta) FROM item_ledger WHERE account_id = @a GROUP BY item_code", ("@a", accountId));
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            while (await reader.ReadAsync(ct))
+            {
+                sums[Convert.ToInt32(reader.GetValue(0))] = Convert.ToInt64(reader.GetValue(1));
+            }
+
+            return sums;
+        }, ct);
+
+    public Task<IReadOnlyList<LedgerRow>> GetLedgerAsync(string accountId, CancellationToken ct) =>
+        ReadAsync<IReadOnlyList<LedgerRow>>(async c =>
+        {
+            var list = new List<LedgerRow>();
+            await using var command = Command(c, null,
+                "SELECT account_id, item_code, delta, reason, call_id, at FROM item_ledger WHERE account_id = @a ORDER BY id", ("@a", accountId));
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            while (await reader.ReadAsync(ct))
+            {
+                list.Add(new LedgerRow(reader.GetString(0), Convert.ToInt32(reader.GetValue(1)), reader.GetInt64(2), reader.GetString(3), reader.GetString(4), reader.GetInt64(5)));
+            }
+
+            return list;
+        }, ct);
+
+    public Task<long> InsertMailAsync(MailRow mail, CancellationToken ct) =>
+        WriteAsync((c, tx) => InsertMailCoreAsync(c, tx, mail, ct), ct);
+
+    private static async Task<long> InsertMailCoreAsync(DbConnection c, DbTransaction tx, MailRow mail, CancellationToken ct)
+    {
+        var id = await ScalarAsync(c, tx, "INSERT INTO mail (account_id, body, stdt, eddt, created_at) VALUES (@a, @b, @s, @e, @t) RETURNING id", ct,
+            ("@a", mail.AccountId), ("@b", mail.Body), ("@s", mail.Stdt), ("@e", mail.Eddt), ("@t", mail.CreatedAt));
+        return Convert.ToInt64(id);
+    }
+
+    public Task<long> AddNoticeAsync(NoticeRow notice, CancellationToken ct) =>
+        WriteAsync(async (c, tx) => Convert.ToInt64(await ScalarAsync(c, tx,
+            "INSERT INTO notices (body, languages, picture, created_at) VALUES (@b, @l, @p, @t) RETURNING id", ct,
+            ("@b", notice.Body), ("@l", notice.Languages), ("@p", notice.Picture), ("@t", notice.CreatedAt))), ct);
+
+    public Task<bool> RemoveNoticeAsync(long id, CancellationToken ct) =>
+        WriteAsync(async (c, tx) => await ExecAsync(c, tx, "DELETE FROM notices WHERE id = @i", ct, ("@i", id)) > 0, ct);
+
+    public Task<IReadOnlyList<NoticeRow>> ListNoticesAsync(CancellationToken ct) =>
+        ReadAsync<IReadOnlyList<NoticeRow>>(async c =>
+        {
+            var list = new List<NoticeRow>();
+            await using var command = Command(c, null, "SELECT id, body, languages, picture, created_at FROM notices ORDER BY id");
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            while (await reader.ReadAsync(ct))
+            {
+                list.Add(new NoticeRow(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4)));
+            }
+
+            return list;
+        }, ct);
+
+    public Task<string?> GetSettingAsync(string key, CancellationToken ct) =>
+        ReadAsync(async c => (string?)await ScalarAsync(c, null, "SELECT value FROM settings WHERE key = @k", ct, ("@k", key)), ct);
+
+    public Task SetSettingAsync(string key, string value, CancellationToken ct) =>
+        WriteAsync((c, tx) => ExecAsync(c, tx,
+            "INSERT INTO settings (key, value) VALUES (@k, @v) ON CONFLICT (key) DO UPDATE SET value = excluded.value", ct,
+            ("@k", key), ("@v", value)), ct);
+
+    public Task AddAnalyticsAsync(string accountId, IReadOnlyList<AnalyticsRow> events, CancellationToken ct) =>
+        WriteAsync(async (c, tx) =>
+        {
+            foreach (var e in events)
+            {
+                await ExecAsync(c, tx, "INSERT INTO analytics (account_id, name, params, at) VALUES (@a, @n, @p, @t)", ct,
+                    ("@a", accountId), ("@n", e.Name), ("@p", e.Params), ("@t", e.At));
+            }
+
+            return 0;
+        }, ct);
+
+    public Task<long> CountAnalyticsAsync(string accountId, CancellationToken ct) =>
+        ReadAsync(async c => Convert.ToInt64(await ScalarAsync(c, null, "SELECT COUNT(*) FROM analytics WHERE account_id = @a", ct, ("@a", accountId))), ct);
+
+    public Task TouchAsync(string accountId, long now, CancellationToken ct) =>
+        WriteAsync(async (c, tx) =>
+        {
+            await ScalarAsync(c, tx, "SELECT id FROM accounts WHERE id = @a" + LockClause, ct, ("@a", accountId));
+            await ScalarAsync(c, tx, "SELECT version FROM players WHERE account_id = @a", ct, ("@a", accountId));
+            return await ExecAsync(c, tx, "UPDATE players SET updated_at = @t WHERE account_id = @a", ct, ("@t", now), ("@a", accountId));
+        }, ct);
+}
