@@ -1,3 +1,4 @@
+using Fablewick.Engine.IO;
 using Fablewick.Shared.Json;
 
 namespace Fablewick.Game.Foundation;
@@ -10,38 +11,36 @@ namespace Fablewick.Game.Foundation;
 public sealed class PreferenceManager : SingletonObject<PreferenceManager>
 {
     private const string kEMPTY_JSON = "{}";
-    private IGamePreferences? m_Fallback;
+    private IPreferenceStore? m_Fallback;
 
-    private IGamePreferences Store
+    private IPreferenceStore Store
     {
         get
         {
-            var store = GameContext.IsAttached ? GameContext.Scene.Services.TryGet<IGamePreferences>() : null;
-            return store ?? (m_Fallback ??= new MemoryGamePreferences());
+            var store = GameContext.IsAttached ? GameContext.Scene.Services.TryGet<IPreferenceStore>() : null;
+            return store ?? (m_Fallback ??= new MemoryPreferenceStore());
         }
     }
 
     public void SaveString(string key, string value)
     {
         Store.SetString(key, value ?? string.Empty);
-        Store.Save();
     }
 
     public void SaveString(Enum key, string value) => SaveString(key.ToString(), value);
 
-    public string LoadString(string key, string defaultValue = "") => Store.GetString(key) ?? defaultValue;
+    public string LoadString(string key, string defaultValue = "") => Store.HasKey(key) ? Store.GetString(key, defaultValue) : defaultValue;
 
     public string LoadString(Enum key, string defaultValue = "") => LoadString(key.ToString(), defaultValue);
 
     public void SaveInt(string key, int value)
     {
         Store.SetInt(key, value);
-        Store.Save();
     }
 
     public void SaveInt(Enum key, int value) => SaveInt(key.ToString(), value);
 
-    public int LoadInt(string key, int defaultValue = 0) => Store.GetInt(key) ?? defaultValue;
+    public int LoadInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
     public int LoadInt(Enum key, int defaultValue = 0) => LoadInt(key.ToString(), defaultValue);
 
@@ -54,7 +53,6 @@ public sealed class PreferenceManager : SingletonObject<PreferenceManager>
     public void DeleteKey(string key)
     {
         Store.DeleteKey(key);
-        Store.Save();
     }
 
     /// <summary>Stores the text, Base64-wrapped when asked.</summary>
@@ -67,7 +65,7 @@ public sealed class PreferenceManager : SingletonObject<PreferenceManager>
     /// <summary>The stored text (unwrapped for Base64); "{}" when nothing or an empty text is stored.</summary>
     public string Load(string key, EncryptManager.kTYPE type)
     {
-        var stored = Store.GetString(key);
+        var stored = Store.GetString(key, string.Empty);
         if (string.IsNullOrEmpty(stored)) return kEMPTY_JSON;
         if (type != EncryptManager.kTYPE.Base64) return stored;
         return EncryptManager.Instance.DecryptBase64(stored) is { Length: > 0 } text ? text : kEMPTY_JSON;
@@ -81,7 +79,7 @@ public sealed class PreferenceManager : SingletonObject<PreferenceManager>
     public T Load<T>(EncryptManager.kTYPE type) where T : class, new()
     {
         var key = typeof(T).Name;
-        if (string.IsNullOrEmpty(Store.GetString(key))) return new T();
+        if (string.IsNullOrEmpty(Store.GetString(key, string.Empty))) return new T();
         return RecordBinder.Read<T>(Load(key, type));
     }
 }

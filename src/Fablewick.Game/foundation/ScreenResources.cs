@@ -1,40 +1,24 @@
+using Fablewick.Engine.IO;
 using Fablewick.Engine.Scene;
 
 namespace Fablewick.Game.Foundation;
 
-/// <summary>Creates the object tree of a screen resource path under a parent.</summary>
+/// <summary>The game's door to the screen-resource builders of its scene.</summary>
 public static class ScreenResources
 {
-    private static readonly Dictionary<string, Func<Scene, Transform?, SceneObject?>> s_Builders = new(StringComparer.Ordinal);
-
-    public static void Register(string path, Func<Scene, Transform?, SceneObject?> builder)
+    /// <summary>The scene's builder registry (created and registered when the host gave none).</summary>
+    public static PrefabRegistry Registry(Scene scene)
     {
-        lock (s_Builders) s_Builders[path] = builder;
+        var registry = scene.Services.TryGet<PrefabRegistry>();
+        if (registry is null)
+        {
+            registry = new PrefabRegistry();
+            scene.Services.Set(registry);
+        }
+        return registry;
     }
 
-    public static bool Has(string path)
-    {
-        lock (s_Builders) return s_Builders.ContainsKey(path);
-    }
-
-    /// <summary>A new instance of the resource, or none when the path names nothing.</summary>
-    public static SceneObject? Instantiate(Scene scene, string path, Transform? parent)
-    {
-        Func<Scene, Transform?, SceneObject?>? builder;
-        lock (s_Builders) s_Builders.TryGetValue(path ?? string.Empty, out builder);
-        if (builder is null)
-        {
-            SDebug.LogWarning($"no screen resource '{path}'");
-            return null;
-        }
-        try
-        {
-            return builder(scene, parent);
-        }
-        catch (Exception ex)
-        {
-            scene.Log.Error($"building screen resource '{path}' failed", ex);
-            return null;
-        }
-    }
+    /// <summary>A new instance of the resource under <paramref name="parent"/>, or none when the path names nothing.</summary>
+    public static SceneObject? Instantiate(Scene scene, string path, Transform? parent) =>
+        string.IsNullOrEmpty(path) ? null : Registry(scene).Instantiate(scene, path, parent?.SceneObject);
 }

@@ -1,46 +1,54 @@
 using System.Numerics;
+using Fablewick.Engine.Hosting;
+using Fablewick.Engine.IO;
 using Fablewick.Engine.Scene;
 using Fablewick.Game.Foundation;
 using Fablewick.Shared.Content;
 
 namespace Fablewick.Game.Tests.Foundation;
 
-/// <summary>A fresh game on a headless scene stepped by a manual clock.</summary>
+/// <summary>A fresh game on the headless host, stepped by its manual clock.</summary>
 internal sealed class GameFixture
 {
-    public readonly ManualClock Clock;
-    public readonly Scene Scene;
+    public readonly HeadlessHost Host;
     public readonly SceneObject UIRoot;
-    public readonly MemoryGamePreferences Preferences;
     public readonly RecordingLinkOpener Links = new();
 
-    public GameFixture(int width = 720, int height = 1280, TimeZoneInfo? zone = null, IGamePreferences? preferences = null, Action<Action<bool>>? backendCheck = null)
+    public GameFixture(int width = 720, int height = 1280, TimeZoneInfo? zone = null, DataFolder? dataFolder = null,
+        Action<Action<bool>>? backendCheck = null, bool initialise = true)
     {
-        Clock = new ManualClock(new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero));
-        Scene = new Scene(Clock, new ListLog());
-        Scene.SetScreenSize(width, height);
-        Preferences = preferences as MemoryGamePreferences ?? new MemoryGamePreferences();
-        Scene.Services.Set<IGamePreferences>(preferences ?? Preferences);
+        Host = new HeadlessHost(new HeadlessHostOptions
+        {
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Start = new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero),
+            DataFolder = dataFolder,
+            Resources = TestResources.Provider,
+        });
         GameContext.Attach(Scene, new GameServices
         {
             TimeZone = zone ?? TimeZoneInfo.Utc,
             LinkOpener = Links,
             BackendCheck = backendCheck ?? (done => done(true)),
+            DeviceLanguage = "en",
         });
         UIRoot = Scene.CreateObject("UI Root");
         UIRoot.Tag = kTAG.UIRoot.ToString();
-        Scene.RunFrame();
+        Host.Step(0);
+        if (!initialise) return;
         GameManager.Instance.Initialization(kTAG.UIRoot, 720, 1280, ScreenOrientation.Portrait);
         PoolManager.Instance.Initialization(kTAG.UIRoot);
     }
 
-    public ListLog Log => (ListLog)Scene.Log;
+    public Scene Scene => Host.Scene;
 
-    public void Frame(double seconds = 1 / 60.0)
-    {
-        Clock.Advance(seconds);
-        Scene.RunFrame();
-    }
+    public ManualClock Clock => Host.Clock;
+
+    public IPreferenceStore Preferences => Host.Preferences;
+
+    public IReadOnlyList<string> Log => Host.LogLines;
+
+    public void Frame(double seconds = 1 / 60.0) => Host.Step((float)seconds);
 
     public void Frames(int count, double seconds = 1 / 60.0)
     {
@@ -60,29 +68,18 @@ internal sealed class GameFixture
 
     public void PressBack()
     {
-        Scene.Input.PressKey(InputKey.Back);
+        Host.PressBack();
         Frame();
     }
 
     /// <summary>A tap at a screen position (device pixels, origin bottom-left).</summary>
-    public void Tap(Vector2 screen)
-    {
-        Scene.Input.SetPointer(screen, true);
-        Frame();
-        Scene.Input.SetPointer(screen, false);
-        Frame();
-    }
+    public void Tap(Vector2 screen) => Host.Tap(screen);
 }
 
-internal sealed class ListLog : IEngineLog
+/// <summary>The application's built-in resources, copied beside the tests.</summary>
+internal static class TestResources
 {
-    public readonly List<string> Lines = new();
-
-    public void Info(string message) => Lines.Add("I " + message);
-
-    public void Warn(string message) => Lines.Add("W " + message);
-
-    public void Error(string message, Exception? exception = null) => Lines.Add("E " + message + (exception is null ? "" : " " + exception));
+    public static readonly IResourceProvider Provider = new FolderResourceProvider(Path.Combine(AppContext.BaseDirectory, "Resources"));
 }
 
 internal sealed class RecordingLinkOpener : ILinkOpener

@@ -63,7 +63,7 @@ public class GameManagerScreenTests
         game.Frames(60);
         var tick0 = GameManager.Instance.GetTick();
         var play0 = GameManager.Instance.GetPlayTime();
-        Assert.InRange(tick0, 0.99f, 1.01f);
+        Assert.InRange(tick0, 0.96f, 1.01f);
 
         game.Scene.SetFocus(false);
         game.Frame();

@@ -35,7 +35,7 @@ public class LayerRegistryTests
     public void A_missing_resource_or_one_without_a_layer_registers_nothing()
     {
         var game = Game();
-        ScreenResources.Register("Test/NoLayer", (scene, parent) => scene.CreateObject("plain", parent?.SceneObject));
+        ScreenResources.Registry(GameContext.Scene).Register("Test/NoLayer", (scene, parent) => scene.CreateObject("plain", parent));
         var gm = GameManager.Instance;
         var calls = 0;
         gm.Push<LayerA>(_ => calls++, "Test/Missing");
@@ -178,9 +178,9 @@ public class NetworkProgressBackKeyTests
     public void While_the_progress_layer_is_up_the_back_key_does_nothing_also_for_popups()
     {
         var game = new GameFixture();
-        ScreenResources.Register("Test/Progress", (scene, parent) =>
+        ScreenResources.Registry(GameContext.Scene).Register("Test/Progress", (scene, parent) =>
         {
-            var obj = scene.CreateObject("Progress", parent?.SceneObject);
+            var obj = scene.CreateObject("Progress", parent);
             obj.AddComponent<UIBaseNetworkProgress>();
             return obj;
         });

@@ -21,7 +21,7 @@ public class PreferenceTests
     {
         var game = new GameFixture();
         PreferenceManager.Instance.Save("Wrapped", "{\"A\":\"한\"}", EncryptManager.kTYPE.Base64);
-        Assert.Equal("eyJBIjoi7ZWcIn0=", game.Preferences.GetString("Wrapped"));
+        Assert.Equal("eyJBIjoi7ZWcIn0=", game.Preferences.GetString("Wrapped", ""));
         Assert.Equal("{\"A\":\"한\"}", PreferenceManager.Instance.Load("Wrapped", EncryptManager.kTYPE.Base64));
         game.Preferences.SetString("Broken", "not base64!");
         Assert.Equal("{}", PreferenceManager.Instance.Load("Broken", EncryptManager.kTYPE.Base64));
@@ -42,7 +42,7 @@ public class PreferenceTests
         fresh.LOGIN_TYPE = SettingData.kLOGIN_TYPE.Guest;
         PreferenceManager.Instance.Save(fresh, EncryptManager.kTYPE.None);
         Assert.True(PreferenceManager.Instance.HasKey("SettingData"));
-        Assert.Contains("\"LOGIN_TYPE\":3", game.Preferences.GetString("SettingData"));
+        Assert.Contains("\"LOGIN_TYPE\":3", game.Preferences.GetString("SettingData", ""));
 
         var back = PreferenceManager.Instance.Load<SettingData>(EncryptManager.kTYPE.None);
         Assert.True(back.IS_CHECK_POLICY);

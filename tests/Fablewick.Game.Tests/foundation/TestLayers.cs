@@ -36,9 +36,9 @@ internal class ProbeLayer : SLayer
     /// <summary>Registers a screen resource that builds a layer of <typeparamref name="T"/> at that depth.</summary>
     public static void Register<T>(string path, int depth = 0, bool clearEscape = false) where T : ProbeLayer, new()
     {
-        ScreenResources.Register(path, (scene, parent) =>
+        ScreenResources.Registry(GameContext.Scene).Register(path, (scene, parent) =>
         {
-            var obj = scene.CreateObject(typeof(T).Name, parent?.SceneObject);
+            var obj = scene.CreateObject(typeof(T).Name, parent);
             var layer = obj.AddComponent<T>();
             layer.ForcedDepth = depth;
             layer.ClearEscape = clearEscape;
