@@ -44,6 +44,7 @@ public class LintCommandTests
         { "Scripts/Story/MAIN_EPISODE_2.json", "BOOM", "sound effect 'Sounds/SFX/BOOM.wav' is missing" },
         { "Scripts/Story/MAIN_EPISODE_2.json", "FACE_CHIP", "atlas 'Atlas/FaceChip.asset' is missing" },
         { "Scripts/Story/MAIN_EPISODE_2.json", "intro", "clip 'Textures/Illust/intro.mp4' is missing" },
+        { "Scripts/Story/MAIN_EPISODE_2.json", "\"CODE\": 3", "character body 'Textures/Character/Char_3/body_2.png' is missing" },
         { "Scripts/MISSION.json", "beach", "mission picture 'Textures/Mission/beach.png' is missing" },
         { "Scripts/MISSION.json", "beach", "locked mission picture 'Textures/Mission/beach_Lock.png' is missing" },
         { "Scripts/DIRECTION_SEQ.json", "MAIN_EPISODE_9", "episode script 'Scripts/Story/MAIN_EPISODE_9.json' is missing" },

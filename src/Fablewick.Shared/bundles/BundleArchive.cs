@@ -160,6 +160,14 @@ public sealed class BundleArchive
             : BundleResult<ReadOnlyMemory<byte>>.Fail(BundleError.NotFound, $"no asset '{name}' in the bundle");
     }
 
+    /// <summary>The asset stored under prefix + path + extension (the resource manager's naming rule).</summary>
+    public BundleResult<ReadOnlyMemory<byte>> Read(ReadOnlySpan<char> prefix, ReadOnlySpan<char> path, ReadOnlySpan<char> extension)
+    {
+        return TryGetEntry(prefix, path, extension, out var entry)
+            ? Read(entry)
+            : BundleResult<ReadOnlyMemory<byte>>.Fail(BundleError.NotFound, $"no asset '{path}{extension}' in the bundle");
+    }
+
     public BundleResult<ReadOnlyMemory<byte>> Read(in BundleEntry entry)
     {
         var data = new ReadOnlyMemory<byte>(_buffer, _origin + entry.DataOffset, entry.CompressedSize);
@@ -204,9 +212,14 @@ public sealed class BundleArchive
     }
 
     /// <summary>The asset as UTF-8 text (a leading byte-order mark dropped).</summary>
-    public BundleResult<string> ReadText(ReadOnlySpan<char> name)
+    public BundleResult<string> ReadText(ReadOnlySpan<char> name) => ToText(Read(name));
+
+    /// <summary>The text asset stored under prefix + path + extension.</summary>
+    public BundleResult<string> ReadText(ReadOnlySpan<char> prefix, ReadOnlySpan<char> path, ReadOnlySpan<char> extension) =>
+        ToText(Read(prefix, path, extension));
+
+    private static BundleResult<string> ToText(BundleResult<ReadOnlyMemory<byte>> bytes)
     {
-        var bytes = Read(name);
         if (!bytes.IsOk)
         {
             return bytes.As<string>();

@@ -76,6 +76,9 @@ public class BundleArchiveTests
         var missing = archive.Read("Textures/BG/room.png");
         Assert.Equal(BundleError.NotFound, missing.Error);
         Assert.Equal("[]", archive.ReadText(Prefix + "Scripts/Story/한글 이름.json").Value);
+        Assert.Equal("[]", archive.ReadText(Prefix, "Scripts/Story/한글 이름", ".json").Value);
+        Assert.Equal(5000, archive.Read(Prefix, "Textures/BG/room", ".png").Value.Length);
+        Assert.Equal(BundleError.NotFound, archive.Read(Prefix, "Textures/BG/attic", ".png").Error);
     }
 
     [Fact]
