@@ -47,7 +47,7 @@ internal ref struct BindContext
                 ReadResult.Null => BindIssueKind.NullValue,
                 _ => BindIssueKind.WrongType,
             };
-            string message = kind switch
+            string message = result == ReadResult.InvalidText ? "text that is not valid Unicode" : kind switch
             {
                 BindIssueKind.OutOfRange => $"number does not fit {expected}",
                 BindIssueKind.NullValue => $"null where {expected} was expected",

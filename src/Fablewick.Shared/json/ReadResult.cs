@@ -7,4 +7,5 @@ internal enum ReadResult
     WrongType,
     OutOfRange,
     Null,
+    InvalidText,
 }

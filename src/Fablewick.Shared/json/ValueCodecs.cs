@@ -144,7 +144,7 @@ internal struct StringCodec : IValueCodec<string>
                 return ReadResult.Ok;
             }
             value = "";
-            return ReadResult.WrongType;
+            return ReadResult.InvalidText;
         }
         value = "";
         return NumberRead.NotANumber(ref reader);

@@ -67,6 +67,7 @@ public class RecordBinderTests
         { "FLAG", "\"true\"", BindIssueKind.WrongType },
         { "TEXT", "12", BindIssueKind.WrongType },
         { "TEXT", "null", BindIssueKind.NullValue },
+        { "TEXT", "\"a\\ud800b\"", BindIssueKind.WrongType },
         { "KIND", "\"Two\"", BindIssueKind.WrongType },
         { "KIND", "1.5", BindIssueKind.OutOfRange },
         { "CHILD", "5", BindIssueKind.WrongType },
