@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Fablewick.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage = """
+        usage: Fablewick.Desktop [options]
+          --data-dir DIR       folder for preferences, account and downloaded content
+                               (default: $FABLEWICK_DATA_DIR, else the local application-data folder + /fablewick)
+          --window WxH         window size in pixels (default 450x800)
+          --screenshot FILE    render, save the canvas as PNG to FILE and exit
+          --frames N           frames to render before the screenshot (default 30)
+          -h, --help           show this help
+        """;
+
+    public string? DataDirectory { get; private set; }
+
+    public int WindowWidth { get; private set; } = 450;
+
+    public int WindowHeight { get; private set; } = 800;
+
+    public string? ScreenshotPath { get; private set; }
+
+    public int Frames { get; private set; } = 30;
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "-h" or "--help":
+                    o.ShowHelp = true;
+                    break;
+                case "--data-dir":
+                    o.DataDirectory = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDirectory)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--window":
+                    var size = Value();
+                    if (!TryParseSize(size, out var w, out var h)) { error = $"--window wants WIDTHxHEIGHT (e.g. 450x800), got '{size}'"; return null; }
+                    o.WindowWidth = w;
+                    o.WindowHeight = h;
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--frames":
+                    var n = Value();
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > 100_000)
+                    { error = $"--frames wants a count from 1 to 100000, got '{n}'"; return null; }
+                    o.Frames = frames;
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (string.IsNullOrEmpty(text)) return false;
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+    }
+
+    /// <summary>The data folder: the option, else $FABLEWICK_DATA_DIR, else local application data + /fablewick.</summary>
+    public string ResolveDataDirectory(Func<string, string?> environment)
+    {
+        if (!string.IsNullOrWhiteSpace(DataDirectory)) return Path.GetFullPath(DataDirectory);
+        var env = environment("FABLEWICK_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "fablewick");
+    }
+}
