@@ -92,6 +92,30 @@ public class LintCommandTests
         Assert.Contains($"{Path.Join(content.Path, "Scripts/NOTES.json")}:1: warning: 'NOTES' is not a table the game reads", text);
     }
 
+    public static TheoryData<string, byte[]> Garbage() => new()
+    {
+        { "Scripts/ITEM.json", [0xFF, 0xFE, 0x00, 0x5B, 0x7B] },
+        { "Scripts/SELECT.json", System.Text.Encoding.UTF8.GetBytes("[{\"GROUP_CODE\": \"one\", \"BUTTON_INDEX\": 1e40}]") },
+        { "Scripts/Story/MAIN_EPISODE_1.json", System.Text.Encoding.UTF8.GetBytes(new string('[', 5000)) },
+        { "Scripts/Story/MAIN_EPISODE_1.json", [0x5B, 0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D, 0x5D] },
+        { "Scripts/STRING_SERVER.json", System.Text.Encoding.UTF8.GetBytes("[{\"INDEX\": 100, \"SCRIPT\": \"text\"}, 7, null]") },
+        { "Scripts/DIRECTION_SEQ.json", System.Text.Encoding.UTF8.GetBytes("[{\"INDEX\": 100, \"DIRECTION_FILE\": \"../../etc/passwd\"}]") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Garbage))]
+    public async Task Malformed_files_are_reported_not_fatal(string file, byte[] bytes)
+    {
+        using var content = new TempDir();
+        Copy(Fixture("lint-clean"), content.Path);
+        content.Write(file, bytes);
+
+        var (code, text) = await ToolRun.RunAsync("lint", content.Path);
+
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains($"{Path.Join(content.Path, file)}:", text);
+    }
+
     [Theory]
     [InlineData(ExitCodes.Usage, "lint")]
     [InlineData(ExitCodes.Usage, "lint", "a", "b")]

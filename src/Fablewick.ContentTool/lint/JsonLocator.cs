@@ -120,7 +120,7 @@ public sealed class JsonLocator
                 }
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             // The binder reports the syntax fault; lines up to it stay known.
         }

@@ -71,6 +71,17 @@ public sealed class BundleArchive
             : Open(bytes.ToArray());
     }
 
+    /// <summary>
+    /// Opens downloaded bytes only when their MD5 equals <paramref name="expectedHash"/> (the manifest's
+    /// hash for the bundle); otherwise <see cref="BundleError.HashMismatch"/>, and the bytes must not be cached.
+    /// </summary>
+    public static BundleResult<BundleArchive> OpenVerified(byte[] bytes, string expectedHash)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var verified = BundleHash.Verify(bytes, expectedHash ?? string.Empty);
+        return verified.IsOk ? Open(bytes) : verified.As<BundleArchive>();
+    }
+
     /// <summary>Reads the rest of a stream into memory and opens it.</summary>
     public static BundleResult<BundleArchive> Open(Stream stream)
     {

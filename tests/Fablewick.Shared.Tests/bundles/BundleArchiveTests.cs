@@ -82,6 +82,19 @@ public class BundleArchiveTests
     }
 
     [Fact]
+    public void Verified_opening_refuses_bytes_whose_hash_differs_from_the_manifest()
+    {
+        var bytes = Build(Assets);
+        var hash = BundleHash.Compute(bytes);
+        Assert.True(BundleArchive.OpenVerified(bytes, hash.ToUpperInvariant()).IsOk);
+
+        var wrong = (byte[])bytes.Clone();
+        wrong[^30] ^= 1;
+        Assert.Equal(BundleError.HashMismatch, BundleArchive.OpenVerified(wrong, hash).Error);
+        Assert.Equal(BundleError.HashMismatch, BundleArchive.OpenVerified(bytes, "").Error);
+    }
+
+    [Fact]
     public void A_stored_asset_is_a_slice_of_the_archive_bytes()
     {
         var bytes = Build(Assets);
