@@ -12,10 +12,10 @@ public static class HelpText
         text.AppendLine("Fablewick content tool: build, lint and serve content bundles.");
         text.AppendLine();
         text.AppendLine("Usage:");
-        text.AppendLine("  fablewick-content build <content-dir> --out <dir> --version N [--prefix P]");
-        text.AppendLine("  fablewick-content lint <content-dir>");
-        text.AppendLine("  fablewick-content serve <dir> [--port P] [--host ADDRESS]");
-        text.AppendLine("  fablewick-content help [command]");
+        text.AppendLine("  Fablewick.ContentTool build <content-dir> --out <dir> --version N [--prefix P]");
+        text.AppendLine("  Fablewick.ContentTool lint <content-dir>");
+        text.AppendLine("  Fablewick.ContentTool serve <dir> [--port P] [--host ADDRESS]");
+        text.AppendLine("  Fablewick.ContentTool help [command]");
         text.AppendLine();
         text.AppendLine("Commands:");
         text.AppendLine("  build   write the version folder <out>/AOS/N/: BundleData.json, the manifest bundle");
@@ -32,7 +32,7 @@ public static class HelpText
     public static string Build()
     {
         var text = new StringBuilder();
-        text.AppendLine("Usage: fablewick-content build <content-dir> --out <dir> --version N [--prefix P]");
+        text.AppendLine("Usage: Fablewick.ContentTool build <content-dir> --out <dir> --version N [--prefix P]");
         text.AppendLine();
         text.AppendLine("Writes <dir>/AOS/N/ with BundleData.json, the manifest bundle \"" + BundleFolder.ManifestName + "\" and one bundle per");
         text.AppendLine("content folder. Bundles are deterministic zip archives (entries sorted by name, fixed");
@@ -49,7 +49,7 @@ public static class HelpText
     }
 
     public static string Serve() =>
-        "Usage: fablewick-content serve <dir> [--port P] [--host ADDRESS]\n\n"
+        "Usage: Fablewick.ContentTool serve <dir> [--port P] [--host ADDRESS]\n\n"
         + "Serves the files of <dir> (usually a build's --out folder, holding AOS/N/) over HTTP: GET and HEAD\n"
         + "with ETag and Last-Modified (304 Not Modified on a match) and byte ranges (206). No directory\n"
         + "listings; names starting with \".\" are hidden. Stops on Ctrl+C.\n\n"
@@ -57,7 +57,7 @@ public static class HelpText
         + "  --host ADDRESS   address to bind (default 127.0.0.1; give 0.0.0.0 to share on a network)\n";
 
     public static string Lint() =>
-        "Usage: fablewick-content lint <content-dir>\n\n"
+        "Usage: Fablewick.ContentTool lint <content-dir>\n\n"
         + "Checks every content table (Scripts/*.json) and episode script (Scripts/Story/*.json):\n"
         + "JSON syntax (line and column), unknown keys, enum values outside their members, GOTO,\n"
         + "BUTTON_INDEX and SELECT groups that name no step or row, steps that no path reaches, pictures,\n"

@@ -116,6 +116,20 @@ public class ServeTests
         Assert.Contains("GET /AOS/1/bg -> 200", text);
     }
 
+    [Fact]
+    public async Task A_port_in_use_fails_with_exit_code_1()
+    {
+        using var dir = MakeFolder();
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+
+        var (code, text) = await ToolRun.RunAsync("serve", dir.Path, "--port", port.ToString());
+
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains("cannot listen", text);
+    }
+
     [Theory]
     [InlineData("--port", "70000")]
     [InlineData("--port", "x")]
