@@ -38,6 +38,7 @@ public sealed class NullAudioBackend : IAudioBackend
     public IAudioVoice Play(AudioClip clip, AudioPlayOptions options)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        options ??= AudioPlayOptions.Default;
         var voice = new Voice(this, clip, options);
         _voices.Add(voice);
         PlayCount++;
