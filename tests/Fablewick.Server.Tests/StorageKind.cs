@@ -1,0 +1,7 @@
+namespace Fablewick.Server.Tests;
+
+public enum StorageKind
+{
+    Sqlite,
+    Postgres,
+}
