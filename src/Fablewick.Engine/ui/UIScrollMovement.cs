@@ -1,0 +1,8 @@
+namespace Fablewick.Engine.UI;
+
+public enum UIScrollMovement
+{
+    Horizontal,
+    Vertical,
+    Unrestricted,
+}
