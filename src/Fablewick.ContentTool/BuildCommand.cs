@@ -89,18 +89,21 @@ public static class BuildCommand
         console.Write(table);
         var changed = report.Bundles.Count(b => b.Change != BundleChange.Unchanged);
         var against = report.ComparedWithVersion is { } v ? $"version {v}" : "no earlier build";
-        console.MarkupLineInterpolated($"Wrote {report.Folder}: {report.Bundles.Count} bundles, {report.BundleList.TOTAL_SIZE.ToString("N0", CultureInfo.InvariantCulture)} bytes; {changed} new or changed against {against}.");
+        var output = console.Profile.Out.Writer;
+        output.WriteLine($"Wrote {report.Folder}: {report.Bundles.Count} bundles, {report.BundleList.TOTAL_SIZE.ToString("N0", CultureInfo.InvariantCulture)} bytes; {changed} new or changed against {against}.");
         if (report.UnbundledFiles.Count > 0)
         {
-            console.MarkupLineInterpolated($"[grey]{report.UnbundledFiles.Count} file(s) outside the bundle folders were not bundled (first: {report.UnbundledFiles[0]}).[/]");
+            output.WriteLine($"{report.UnbundledFiles.Count} file(s) outside the bundle folders were not bundled (first: {report.UnbundledFiles[0]}).");
         }
+
+        output.Flush();
     }
 
     private static int Usage(IAnsiConsole console, string message)
     {
         console.MarkupLineInterpolated($"[red]error:[/] {message}");
         console.WriteLine();
-        console.Write(new Text(HelpText.Build()));
+        HelpText.Print(console, HelpText.Build());
         return ExitCodes.Usage;
     }
 

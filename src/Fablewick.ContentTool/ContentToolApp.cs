@@ -11,20 +11,20 @@ public static class ContentToolApp
         if (line is null)
         {
             console.MarkupLineInterpolated($"[red]error:[/] {error}");
-            console.Write(new Text(HelpText.General()));
+            HelpText.Print(console, HelpText.General());
             return ExitCodes.Usage;
         }
 
         if (line.Command is null || line.Command == "help")
         {
             var topic = line.Command == "help" && line.Positional.Count > 0 ? line.Positional[0] : null;
-            console.Write(new Text(topic switch
+            HelpText.Print(console, topic switch
             {
                 "build" => HelpText.Build(),
                 "serve" => HelpText.Serve(),
                 "lint" => HelpText.Lint(),
                 _ => HelpText.General(),
-            }));
+            });
             return line.Command is null && !line.WantsHelp ? ExitCodes.Usage : ExitCodes.Success;
         }
 
@@ -38,14 +38,14 @@ public static class ContentToolApp
                 return line.WantsHelp ? Help(console, HelpText.Lint()) : LintCommand.Run(line, console);
             default:
                 console.MarkupLineInterpolated($"[red]error:[/] unknown command '{line.Command}'");
-                console.Write(new Text(HelpText.General()));
+                HelpText.Print(console, HelpText.General());
                 return ExitCodes.Usage;
         }
     }
 
     private static int Help(IAnsiConsole console, string text)
     {
-        console.Write(new Text(text));
+        HelpText.Print(console, text);
         return ExitCodes.Success;
     }
 }

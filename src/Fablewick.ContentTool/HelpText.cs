@@ -1,4 +1,5 @@
 using System.Text;
+using Spectre.Console;
 using Fablewick.Shared.Bundles;
 
 namespace Fablewick.ContentTool;
@@ -6,6 +7,14 @@ namespace Fablewick.ContentTool;
 /// <summary>The tool's usage texts.</summary>
 public static class HelpText
 {
+    /// <summary>Writes a usage text as it is: no markup, no wrapping at the console's width.</summary>
+    public static void Print(IAnsiConsole console, string text)
+    {
+        var output = console.Profile.Out.Writer;
+        output.Write(text.ReplaceLineEndings());
+        output.Flush();
+    }
+
     public static string General()
     {
         var text = new StringBuilder();

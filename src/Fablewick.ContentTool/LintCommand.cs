@@ -54,7 +54,7 @@ public static class LintCommand
     {
         console.MarkupLineInterpolated($"[red]error:[/] {message}");
         console.WriteLine();
-        console.Write(new Text(HelpText.Lint()));
+        HelpText.Print(console, HelpText.Lint());
         return ExitCodes.Usage;
     }
 }

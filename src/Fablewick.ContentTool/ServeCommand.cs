@@ -84,7 +84,7 @@ public static class ServeCommand
     {
         console.MarkupLineInterpolated($"[red]error:[/] {message}");
         console.WriteLine();
-        console.Write(new Text(HelpText.Serve()));
+        HelpText.Print(console, HelpText.Serve());
         return ExitCodes.Usage;
     }
 }
