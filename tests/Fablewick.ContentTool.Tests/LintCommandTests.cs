@@ -92,6 +92,20 @@ public class LintCommandTests
         Assert.Contains($"{Path.Join(content.Path, "Scripts/NOTES.json")}:1: warning: 'NOTES' is not a table the game reads", text);
     }
 
+    [Fact]
+    public async Task A_missing_picture_named_by_several_steps_is_reported_once_with_the_count()
+    {
+        using var content = new TempDir();
+        Copy(Fixture("lint-clean"), content.Path);
+        content.Write("Scripts/Story/MAIN_EPISODE_1.json",
+            "[\n{\"INDEX\": 1, \"BG\": {\"IMAGE_NAME\": \"attic\"}},\n{\"INDEX\": 2, \"BG\": {\"IMAGE_NAME\": \"attic\"}, \"ESCAPE\": 1}\n]");
+
+        var (_, text) = await ToolRun.RunAsync("lint", content.Path);
+
+        var findings = text.Split('\n').Where(l => l.Contains("attic", StringComparison.Ordinal)).ToList();
+        Assert.Equal($"{Path.Join(content.Path, "Scripts/Story/MAIN_EPISODE_1.json")}:2: error: background 'Textures/BG/attic.png' is missing from the content (named 2 times in this file)", Assert.Single(findings).TrimEnd());
+    }
+
     public static TheoryData<string, byte[]> Garbage() => new()
     {
         { "Scripts/ITEM.json", [0xFF, 0xFE, 0x00, 0x5B, 0x7B] },

@@ -28,6 +28,7 @@ public sealed class ContentLinter
     private readonly HashSet<string> _files = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<(string File, int Line, int Code, string What)> _textUses = [];
     private readonly HashSet<string> _atlasesChecked = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<(string File, string Asset), (int Finding, int Uses)> _missing = [];
 
     public ContentLinter(string contentDir)
     {
@@ -38,6 +39,9 @@ public sealed class ContentLinter
     public IReadOnlyList<LintFinding> Run()
     {
         _findings.Clear();
+        _missing.Clear();
+        _textUses.Clear();
+        _atlasesChecked.Clear();
         Inventory();
         var tables = new Dictionary<string, LintFile>(StringComparer.OrdinalIgnoreCase);
         var scripts = new List<LintFile>();
@@ -101,6 +105,7 @@ public sealed class ContentLinter
         }
 
         CheckTextUses(textCodes);
+        NoteRepeatedUses();
         return _findings.OrderBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Line).ToList();
     }
 
@@ -435,11 +440,33 @@ public sealed class ContentLinter
         }
     }
 
+    // A missing asset is reported once per file, at its first use, with the count of the other uses.
     private void UseAsset(LintFile file, int row, string contentPath, string what, params string[] paths)
     {
-        if (!_files.Contains(contentPath))
+        if (_files.Contains(contentPath))
         {
-            Error(file.Relative, file.Line(row, paths), $"{what} '{contentPath}' is missing from the content");
+            return;
+        }
+
+        if (_missing.TryGetValue((file.Relative, contentPath), out var seen))
+        {
+            _missing[(file.Relative, contentPath)] = (seen.Finding, seen.Uses + 1);
+            return;
+        }
+
+        _missing[(file.Relative, contentPath)] = (_findings.Count, 1);
+        Error(file.Relative, file.Line(row, paths), $"{what} '{contentPath}' is missing from the content");
+    }
+
+    private void NoteRepeatedUses()
+    {
+        foreach (var (finding, uses) in _missing.Values)
+        {
+            if (uses > 1)
+            {
+                var first = _findings[finding];
+                _findings[finding] = first with { Message = $"{first.Message} (named {uses} times in this file)" };
+            }
         }
     }
 
