@@ -42,7 +42,7 @@ public static class DemoLayout
 
     // Choices in a clipped scroll view
     public static readonly Rect ChoiceHeading = new(60, 206, 600, 44);
-    public static readonly Rect ChoiceClip = new(60, 260, 600, 420);
+    public static readonly Rect ChoiceClip = new(60, 260, 600, 440);
     public const float ChoiceHeight = 88;
     public const float ChoiceSpacing = 16;
     public const int ChoiceCount = 5;
