@@ -5,7 +5,7 @@ using Fablewick.Server.Admin;
 
 namespace Fablewick.Server.Tests;
 
-public sealed class HostingTests
+public sealed class HostingTests : IClassFixture<PostgresNotice>
 {
     [Theory]
     [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]

@@ -38,6 +38,8 @@ public sealed class TestServer : IAsyncDisposable
 
     public IGameStore Store => (IGameStore)_server.Services.GetService(typeof(IGameStore))!;
 
+    public IServiceProvider Services() => _server.Services;
+
     /// <summary>
     /// The PostgreSQL connection string, or null after writing a line that says the PostgreSQL case
     /// did not run (the caller then returns).
