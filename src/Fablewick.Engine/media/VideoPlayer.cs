@@ -129,18 +129,27 @@ public sealed class VideoPlayer : Component
         if (!IsPlaying || IsPaused || _stream is null) return;
 
         _time += Scene.Time.UnscaledDeltaTime;
-        var due = (long)Math.Floor(_time * _stream.FrameRate + 1e-6) + 1; // frame 0 shows at once
         var read = 0;
         var updated = false;
-        while (_framesRead < due && read < MaxFramesPerUpdate)
+        while (read < MaxFramesPerUpdate && _stream is not null)
         {
+            var due = (long)Math.Floor(_time * _stream.FrameRate + 1e-6) + 1; // frame 0 shows at once
+            if (_framesRead >= due) break;
             var status = _stream.ReadFrame(_frame);
             if (status == VideoFrameStatus.Pending) break;
             if (status == VideoFrameStatus.End)
             {
                 if (updated) Upload();
-                OnClipEnd();
-                return;
+                updated = false;
+                if (!Restart())
+                {
+                    Stop();
+                    RaiseEnd();
+                    return;
+                }
+                RaiseEnd();
+                if (!IsPlaying || IsPaused) return; // the handler stopped it
+                continue;                          // the next pass shows its first frame now
             }
             _framesRead++;
             read++;
@@ -191,25 +200,18 @@ public sealed class VideoPlayer : Component
         else factory.Update(_texture, _frame);
     }
 
-    private void OnClipEnd()
+    /// <summary>At the end of a pass: opens the clip again when looping; false when playing is over.</summary>
+    private bool Restart()
     {
         var error = _stream?.Error;
         if (error is not null) Scene.Log.Warn($"video '{_clip?.Name}' ended early: {error}");
-        if (IsLooping && error is null && _clip is not null)
-        {
-            _stream!.Dispose();
-            _stream = null;
-            var decoder = Decoder ?? Scene.Services.TryGet<IVideoDecoder>();
-            _time = 0;
-            _framesRead = 0;
-            if (decoder is not null && Open(decoder, out _))
-            {
-                RaiseEnd();
-                return;
-            }
-        }
-        Stop();
-        RaiseEnd();
+        if (!IsLooping || error is not null || _clip is null) return false;
+        _stream!.Dispose();
+        _stream = null;
+        _time = 0;
+        _framesRead = 0;
+        var decoder = Decoder ?? Scene.Services.TryGet<IVideoDecoder>();
+        return decoder is not null && Open(decoder, out _);
     }
 
     private void ReportEndAtOnce(string why)
