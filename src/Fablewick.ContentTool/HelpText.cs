@@ -46,8 +46,10 @@ public static class HelpText
         text.AppendLine("Writes <dir>/AOS/N/ with BundleData.json, the manifest bundle \"" + BundleFolder.ManifestName + "\" and one bundle per");
         text.AppendLine("content folder. Bundles are deterministic zip archives (entries sorted by name, fixed");
         text.AppendLine("timestamps, text assets deflated and media stored), so a bundle whose files did not change");
-        text.AppendLine("keeps its hash (the MD5 of its bytes) from one build to the next. The report compares each");
-        text.AppendLine("bundle with the newest earlier version folder under <dir>.");
+        text.AppendLine("keeps its hash (the MD5 of its bytes) from one build to the next. A bundle whose assets");
+        text.AppendLine("equal those of the newest earlier version folder under <dir> is copied from it byte for");
+        text.AppendLine("byte, so its hash holds even across machines; the report marks each bundle new, changed");
+        text.AppendLine("or unchanged against that folder.");
         text.AppendLine();
         text.AppendLine("  --out DIR      output root (the folder that serve and the backend host)");
         text.AppendLine("  --version N    content version, a whole number >= 0");

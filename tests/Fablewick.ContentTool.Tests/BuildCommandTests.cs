@@ -91,6 +91,40 @@ public class BuildCommandTests
     }
 
     [Fact]
+    public async Task An_unchanged_bundle_keeps_the_earlier_builds_bytes_even_when_they_were_written_differently()
+    {
+        using var content = new TempDir();
+        using var output = new TempDir();
+        WriteSample(content);
+        Assert.Equal(0, (await ToolRun.RunAsync("build", content.Path, "--out", output.Path, "--version", "1")).Code);
+
+        // Rewrite version 1's scripts bundle with another zip writer: same assets, other bytes.
+        var earlier = Path.Combine(BundleFolder.LocalPath(output.Path, 1), "scripts");
+        var original = BundleArchive.OpenFile(earlier).Value!;
+        using (var buffer = new MemoryStream())
+        {
+            using (var zip = new System.IO.Compression.ZipArchive(buffer, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+            {
+                foreach (var entry in original.Entries)
+                {
+                    using var stream = zip.CreateEntry(entry.Name, System.IO.Compression.CompressionLevel.NoCompression).Open();
+                    stream.Write(original.Read(entry).Value.Span);
+                }
+            }
+
+            File.WriteAllBytes(earlier, buffer.ToArray());
+        }
+
+        Assert.Equal(0, (await ToolRun.RunAsync("build", content.Path, "--out", output.Path, "--version", "2")).Code);
+        Assert.Equal(File.ReadAllBytes(earlier), File.ReadAllBytes(Path.Combine(BundleFolder.LocalPath(output.Path, 2), "scripts")));
+
+        content.Write("Scripts/ITEM.json", "[]");
+        Assert.Equal(0, (await ToolRun.RunAsync("build", content.Path, "--out", output.Path, "--version", "3")).Code);
+        var rebuilt = BundleArchive.OpenFile(Path.Combine(BundleFolder.LocalPath(output.Path, 3), "scripts")).Value!;
+        Assert.Equal("[]", rebuilt.ReadText(BundleAssetName.DefaultPrefix + "Scripts/ITEM.json").Value);
+    }
+
+    [Fact]
     public async Task Rebuilding_a_version_replaces_its_folder_whole()
     {
         using var content = new TempDir();

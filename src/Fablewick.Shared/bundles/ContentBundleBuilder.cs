@@ -113,7 +113,7 @@ public sealed class ContentBundleBuilder
 
         var (files, unbundled) = collected.Value;
         var platformRoot = Path.Combine(outputRoot, BundleFolder.PlatformFolder);
-        var (previousVersion, previous) = ReadPreviousHashes(platformRoot, version);
+        var (previousVersion, previousFolder, previous) = ReadPrevious(platformRoot, version);
 
         var sources = _layout.Sources.Where(s => s.AlwaysBuilt || files.ContainsKey(s.BundleName)).ToList();
         var total = sources.Count + 2;
@@ -127,18 +127,11 @@ public sealed class ContentBundleBuilder
             var list = new BundleJsonData { MANIFEST_NAME = BundleFolder.ManifestName };
             foreach (var source in sources)
             {
-                var writer = new BundleArchiveWriter();
                 var assets = files.TryGetValue(source.BundleName, out var found) ? found : [];
-                foreach (var (asset, file) in assets)
-                {
-                    var added = writer.Add(asset, File.ReadAllBytes(file));
-                    if (!added.IsOk)
-                    {
-                        return added.As<BundleBuildReport>();
-                    }
-                }
-
-                var bytes = writer.ToArray();
+                var contents = assets.Select(a => (a.Asset, Data: File.ReadAllBytes(a.File))).ToList();
+                var bytes = Reuse(previousFolder, source.BundleName, contents) is { } same
+                    ? BundleResult<byte[]>.Ok(same)
+                    : Write(contents);
                 if (!bytes.IsOk)
                 {
                     return bytes.As<BundleBuildReport>();
@@ -180,6 +173,56 @@ public sealed class ContentBundleBuilder
         }
     }
 
+    private static BundleResult<byte[]> Write(List<(string Asset, byte[] Data)> contents)
+    {
+        var writer = new BundleArchiveWriter();
+        foreach (var (asset, data) in contents)
+        {
+            var added = writer.Add(asset, data);
+            if (!added.IsOk)
+            {
+                return added.As<byte[]>();
+            }
+        }
+
+        return writer.ToArray();
+    }
+
+    // The earlier build's bundle bytes when it holds exactly these assets (same names, same bytes), so an
+    // unchanged bundle keeps its hash even if the compressor of this machine would write other bytes.
+    private static byte[]? Reuse(string? previousFolder, string name, List<(string Asset, byte[] Data)> contents)
+    {
+        var path = previousFolder is null ? null : Path.Combine(previousFolder, name);
+        if (path is null || !File.Exists(path))
+        {
+            return null;
+        }
+
+        var opened = BundleArchive.OpenFile(path);
+        if (!opened.IsOk || opened.Value!.Count != contents.Count)
+        {
+            return null;
+        }
+
+        var archive = opened.Value;
+        for (var i = 0; i < contents.Count; i++)
+        {
+            var entry = archive.Entries[i];
+            if (!string.Equals(entry.Name, contents[i].Asset, StringComparison.Ordinal) || entry.Size != contents[i].Data.Length)
+            {
+                return null;
+            }
+
+            var data = archive.Read(entry);
+            if (!data.IsOk || !data.Value.Span.SequenceEqual(contents[i].Data))
+            {
+                return null;
+            }
+        }
+
+        return archive.Bytes.ToArray();
+    }
+
     private static void SwapIn(string stagingDir, string finalDir, string platformRoot, int version)
     {
         if (!Directory.Exists(finalDir))
@@ -204,12 +247,12 @@ public sealed class ContentBundleBuilder
         return string.Equals(old, hash, StringComparison.OrdinalIgnoreCase) ? BundleChange.Unchanged : BundleChange.Changed;
     }
 
-    /// <summary>The hashes of the newest version folder at or below <paramref name="version"/>, with the manifest's own hash.</summary>
-    private static (int? Version, Dictionary<string, string>? Hashes) ReadPreviousHashes(string platformRoot, int version)
+    /// <summary>The newest version folder at or below <paramref name="version"/> and its hashes, with the manifest's own hash.</summary>
+    private static (int? Version, string? Folder, Dictionary<string, string>? Hashes) ReadPrevious(string platformRoot, int version)
     {
         if (!Directory.Exists(platformRoot))
         {
-            return (null, null);
+            return (null, null, null);
         }
 
         var candidates = Directory.EnumerateDirectories(platformRoot)
@@ -245,10 +288,10 @@ public sealed class ContentBundleBuilder
 
             var hashes = manifest.Value!.Bundles.ToDictionary(b => b.Name, b => b.Hash, StringComparer.Ordinal);
             hashes[list.Value.MANIFEST_NAME] = list.Value.HASH;
-            return (candidate, hashes);
+            return (candidate, folder, hashes);
         }
 
-        return (null, null);
+        return (null, null, null);
     }
 
     private static BundleResult<BundleBuildReport> Fail(BundleError error, string message) => BundleResult<BundleBuildReport>.Fail(error, message);
