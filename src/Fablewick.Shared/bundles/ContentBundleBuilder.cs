@@ -5,7 +5,9 @@ namespace Fablewick.Shared.Bundles;
 /// <summary>
 /// Builds the version folder of a content version from a content folder: one bundle per layout rule,
 /// the manifest bundle and the bundle list. The version folder is assembled beside its final place and
-/// swapped in at the end, so a reader never sees a half-written version.
+/// swapped in at the end, so a reader never sees a half-written version. A bundle whose assets equal
+/// those of the newest earlier version folder (same names, same bytes) is copied from there, so an
+/// unchanged bundle keeps its hash whatever bytes this machine's compressor would produce.
 /// </summary>
 public sealed class ContentBundleBuilder
 {
