@@ -78,18 +78,22 @@ public class LintCommandTests
     }
 
     [Fact]
-    public async Task A_script_that_is_not_an_array_and_a_table_of_another_kind_are_reported()
+    public async Task Scripts_that_are_no_list_have_no_steps_or_no_start_and_unknown_tables_are_reported()
     {
         using var content = new TempDir();
         Copy(Fixture("lint-clean"), content.Path);
         content.Write("Scripts/Story/BROKEN.json", "{\"INDEX\": 1}");
         content.Write("Scripts/NOTES.json", "[]");
+        content.Write("Scripts/Story/EMPTY.json", "[]");
+        content.Write("Scripts/Story/NO_START.json", "[\n  { \"INDEX\": 2, \"ESCAPE\": 1 }\n]");
 
         var (code, text) = await ToolRun.RunAsync("lint", content.Path);
 
         Assert.Equal(ExitCodes.Failure, code);
         Assert.Contains($"{Path.Join(content.Path, "Scripts/Story/BROKEN.json")}:1: error: ", text);
         Assert.Contains($"{Path.Join(content.Path, "Scripts/NOTES.json")}:1: warning: 'NOTES' is not a table the game reads", text);
+        Assert.Contains($"{Path.Join(content.Path, "Scripts/Story/EMPTY.json")}:1: error: the episode script has no steps", text);
+        Assert.Contains($"{Path.Join(content.Path, "Scripts/Story/NO_START.json")}:2: error: the script has no step 1", text);
     }
 
     [Fact]

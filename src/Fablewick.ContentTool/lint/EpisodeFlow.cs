@@ -30,6 +30,12 @@ internal sealed class EpisodeFlow
 
     public void Check()
     {
+        if (_steps.Count == 0)
+        {
+            _error(_file.Relative, 1, "the episode script has no steps");
+            return;
+        }
+
         for (var i = 0; i < _steps.Count; i++)
         {
             var index = _steps[i].INDEX;
@@ -42,11 +48,7 @@ internal sealed class EpisodeFlow
         CheckReferences();
         if (!_byIndex.ContainsKey(1))
         {
-            if (_steps.Count > 0)
-            {
-                _error(_file.Relative, _file.Line(0, "INDEX"), "the script has no step 1, where every episode starts");
-            }
-
+            _error(_file.Relative, _file.Line(0, "INDEX"), "the script has no step 1, where every episode starts");
             return;
         }
 
