@@ -152,7 +152,7 @@ public sealed class Scene
 
         MainThread.Drain(_logFailure);
         if (_resizePending) { _resizePending = false; Guard(Screen.RaiseResized, "screen resize"); }
-        if (_focusPending is { } focus) { _focusPending = null; Guard(() => FocusChanged?.Invoke(focus), "focus change"); }
+        if (_focusPending is { } focus) { _focusPending = null; RaiseFocusChanged(focus); }
 
         Input.Latch();
         if (_inputHandlersDirty) { _inputHandlers.Sort((a, b) => a.InputOrder.CompareTo(b.InputOrder)); _inputHandlersDirty = false; }
@@ -238,6 +238,17 @@ public sealed class Scene
     {
         try { call(c); }
         catch (Exception ex) { Log.Error($"unhandled exception in {c.GetType().Name}.{phase} on '{c.SceneObject.Path}'", ex); }
+    }
+
+    // Kept out of RunFrame: a lambda capturing the pattern variable there would allocate its closure every frame.
+    private void RaiseFocusChanged(bool focus) => Guard(() => FocusChanged?.Invoke(focus), "focus change");
+
+    // Kept out of RunFrame: a lambda capturing a local there would allocate its closure every frame.
+    private void RaiseFocusChanged()
+    {
+        var focus = _focusPending!.Value;
+        _focusPending = null;
+        Guard(() => FocusChanged?.Invoke(focus), "focus change");
     }
 
     private void Guard(Action action, string where)

@@ -49,7 +49,8 @@ internal sealed class UISystem
     public SceneObject? Selected;
     public UIScrollView? PressedScrollView;
     public System.Numerics.Vector2 LastWorld;
-    public System.Numerics.Vector2 LastHoverPosition = new(float.NaN, float.NaN);
+    public System.Numerics.Vector2 LastHoverPosition;
+    public bool HoverChecked;
     public float DragDistance;
 
     public IFontService Fonts => _scene.Services.TryGet<IFontService>() ?? FixedFontService.Default;

@@ -176,9 +176,10 @@ public sealed class UICamera : Component, IInputHandler
             scroll?.OnPointerPress(false);
         }
 
-        if (!input.IsPointerDown && !input.PointerReleased && pos != system.LastHoverPosition)
+        if (!input.IsPointerDown && !input.PointerReleased && (!system.HoverChecked || pos != system.LastHoverPosition))
         {
             system.LastHoverPosition = pos;
+            system.HoverChecked = true;
             system.Prepare();
             var hover = RaycastAll(system, pos, out _);
             if (hover != system.Hovered)
