@@ -12,7 +12,7 @@ public sealed class AuthTests : IClassFixture<PostgresNotice>
     [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
     public async Task Tokens_refresh_once_and_stop_after_sign_out_and_deletion(StorageKind kind)
     {
-        await using var server = await TestServer.StartAsync(kind);
+        await using var server = await TestServer.StartAsync(kind, o => o.TokenLifetimeSeconds = 3600);
         if (server is null)
         {
             return;

@@ -74,6 +74,8 @@ public sealed class TestServer : IAsyncDisposable
             LogFormat = "simple",
             AccountRequestsPerSecond = 100_000,
             AddressRequestsPerSecond = 100_000,
+            // Tests move the clock by days; token expiry has its own test.
+            TokenLifetimeSeconds = 30 * 86_400,
         };
         string? schema = null;
         if (kind == StorageKind.Postgres)
