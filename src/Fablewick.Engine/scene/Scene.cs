@@ -243,14 +243,6 @@ public sealed class Scene
     // Kept out of RunFrame: a lambda capturing the pattern variable there would allocate its closure every frame.
     private void RaiseFocusChanged(bool focus) => Guard(() => FocusChanged?.Invoke(focus), "focus change");
 
-    // Kept out of RunFrame: a lambda capturing a local there would allocate its closure every frame.
-    private void RaiseFocusChanged()
-    {
-        var focus = _focusPending!.Value;
-        _focusPending = null;
-        Guard(() => FocusChanged?.Invoke(focus), "focus change");
-    }
-
     private void Guard(Action action, string where)
     {
         try { action(); }
