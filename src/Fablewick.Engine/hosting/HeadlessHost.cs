@@ -8,7 +8,7 @@ namespace Fablewick.Engine.Hosting;
 
 /// <summary>
 /// Runs the whole frame loop with no window and no GPU: a scene on a <see cref="ManualClock"/>,
-/// textures kept in memory, silent audio that keeps time, and the frame's draw list collected
+/// textures kept in memory, fixed text metrics, silent audio that keeps time, and the frame's draw list collected
 /// after every step for tests to read. Input is given in screen pixels, origin bottom-left.
 /// </summary>
 public sealed class HeadlessHost
@@ -39,7 +39,7 @@ public sealed class HeadlessHost
         services.Set(Prefabs);
         services.Set(Preferences);
         if (options.DataFolder is not null) services.Set(options.DataFolder);
-        if (options.Fonts is not null) services.Set(options.Fonts);
+        services.Set(options.Fonts ?? new FixedFontService());
         if (options.Resources is not null) services.Set(options.Resources);
     }
 

@@ -18,7 +18,7 @@ public sealed class HeadlessHostOptions
     /// <summary>The log (kept in memory and readable through <see cref="HeadlessHost.LogLines"/> when null).</summary>
     public IEngineLog? Log { get; init; }
 
-    /// <summary>Text metrics registered as the scene's <see cref="IFontService"/>, if given.</summary>
+    /// <summary>Text metrics registered as the scene's <see cref="IFontService"/> (a <see cref="FixedFontService"/> when null).</summary>
     public IFontService? Fonts { get; init; }
 
     /// <summary>Built-in resources registered as the scene's <see cref="IResourceProvider"/>, if given.</summary>

@@ -59,7 +59,7 @@ public sealed class HeadlessHostTests
         Assert.IsType<MemoryPreferenceStore>(services.Get<IPreferenceStore>());
         Assert.Same(fonts, services.Get<IFontService>());
         Assert.Same(resources, services.Get<IResourceProvider>());
-        Assert.False(new HeadlessHost().Scene.Services.Has<IFontService>());
+        Assert.IsType<FixedFontService>(new HeadlessHost().Scene.Services.Get<IFontService>());
     }
 
     [Fact]
