@@ -141,6 +141,20 @@ public class BuildCommandTests
     }
 
     [Fact]
+    public async Task Building_into_the_content_folder_itself_bundles_the_content_but_not_earlier_builds()
+    {
+        using var content = new TempDir();
+        WriteSample(content);
+        Assert.Equal(0, (await ToolRun.RunAsync("build", content.Path, "--out", content.Path, "--version", "1")).Code);
+        var first = Hashes(content.Path, 1);
+
+        Assert.Equal(0, (await ToolRun.RunAsync("build", content.Path, "--out", content.Path, "--version", "2")).Code);
+
+        Assert.Equal(first, Hashes(content.Path, 2));
+        Assert.Equal(2, BundleArchive.OpenFile(Path.Combine(BundleFolder.LocalPath(content.Path, 2), "scripts")).Value!.Count);
+    }
+
+    [Fact]
     public async Task Two_files_whose_names_differ_only_in_case_fail_the_build()
     {
         using var content = new TempDir();

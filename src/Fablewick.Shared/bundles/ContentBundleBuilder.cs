@@ -107,7 +107,7 @@ public sealed class ContentBundleBuilder
 
     private BundleResult<BundleBuildReport> BuildCore(string contentDir, string outputRoot, int version, IProgress<BundleBuildProgress>? progress)
     {
-        var collected = Collect(contentDir, outputRoot);
+        var collected = Collect(contentDir, Path.Combine(outputRoot, BundleFolder.PlatformFolder));
         if (!collected.IsOk)
         {
             return collected.As<BundleBuildReport>();
