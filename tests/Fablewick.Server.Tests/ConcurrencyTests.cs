@@ -1,0 +1,117 @@
+using System.Text.Json.Nodes;
+using Fablewick.Server.Admin;
+
+namespace Fablewick.Server.Tests;
+
+public sealed class ConcurrencyTests : IClassFixture<PostgresNotice>
+{
+    private const int Calls = 200;
+
+    public static TheoryData<StorageKind, string> Claims
+    {
+        get
+        {
+            var data = new TheoryData<StorageKind, string>();
+            foreach (var kind in new[] { StorageKind.Sqlite, StorageKind.Postgres })
+            {
+                foreach (var claim in new[] { "mail obtain", "episode reward", "attendance", "select reward", "episode start" })
+                {
+                    data.Add(kind, claim);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    /// <summary>200 identical claims sent at once for one player: exactly one is granted, and the ledger adds up.</summary>
+    [Theory]
+    [MemberData(nameof(Claims))]
+    public async Task Identical_claims_at_once_grant_exactly_once(StorageKind kind, string claim)
+    {
+        await using var server = await TestServer.StartAsync(kind);
+        if (server is null)
+        {
+            return;
+        }
+
+        var api = server.Api;
+        var player = await api.NewPlayerAsync();
+        (string Function, int ApiType, JsonObject Fields) request;
+        switch (claim)
+        {
+            case "mail obtain":
+                request = ("mail", 2, Api.Obj(("MAIL_ID", player.Snapshot["MAIL"]!.AsObject().Single().Key)));
+                break;
+            case "episode reward":
+                await api.CallOkAsync(player, "story", 6, Api.Obj(("INDEX", 1)));
+                await api.CallOkAsync(player, "story", 1, Api.Obj(("INDEX", 1), ("SELECT", "")));
+                await api.CallOkAsync(player, "story", 6, Api.Obj(("INDEX", 2)));
+                await api.CallOkAsync(player, "story", 1, Api.Obj(("INDEX", 2), ("SELECT", "")));
+                request = ("story", 11, Api.Obj(("IS_AD", 1)));
+                break;
+            case "attendance":
+                request = ("user", 2, Api.Obj(("INDEX", 2), ("IS_AD", 1)));
+                break;
+            case "select reward":
+                await api.CallOkAsync(player, "story", 4, Api.Obj(("INDEX", 12)));
+                request = ("story", 5, Api.Obj(("INDEX", 12)));
+                break;
+            default:
+                // A paid start: charged once however many arrive together.
+                await api.CallOkAsync(player, "cheat", 1, Api.Obj(("SCENE_NUMBER", 2)));
+                request = ("story", 6, Api.Obj(("INDEX", 3)));
+                break;
+        }
+
+        var body = api.Envelope(player, request.ApiType, request.Fields).ToJsonString();
+        var start = new TaskCompletionSource();
+        var tasks = Enumerable.Range(0, Calls).Select(async _ =>
+        {
+            await start.Task;
+            return await api.CallRawAsync(request.Function, player.IdToken, body);
+        }).ToList();
+        start.SetResult();
+        var results = await Task.WhenAll(tasks);
+
+        Assert.All(results, r => Assert.Equal(System.Net.HttpStatusCode.OK, r.Status));
+        var granted = results.Count(r => Api.ErrorCode(r.Result) == 0);
+        Assert.Equal(claim == "episode start" ? Calls : 1, granted);
+        if (claim == "episode start")
+        {
+            Assert.Single(results, r => r.Result!["ITEM"] is not null);
+        }
+        else
+        {
+            Assert.All(results.Where(r => Api.ErrorCode(r.Result) != 0), r => Assert.Equal(3, Api.ErrorCode(r.Result)));
+        }
+
+        Assert.Empty(await LedgerCheck.CheckAsync(server.Store, player.Uid, CancellationToken.None));
+        var output = new StringWriter();
+        Assert.Equal(0, await AdminCommand.RunAsync(server.Options, ["ledger", "verify"], output, output, CancellationToken.None));
+    }
+
+    [Theory]
+    [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
+    public async Task Different_calls_of_one_player_at_once_all_apply(StorageKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind);
+        if (server is null)
+        {
+            return;
+        }
+
+        var api = server.Api;
+        var player = await api.NewPlayerAsync();
+        await api.CallOkAsync(player, "cheat", 3, Api.Obj(("ITEM_CODE", 300), ("QTY", 50)));
+        // 50 gifts sold at once over two instances sharing the store: every sale applies, none is lost.
+        await using var second = await TestServer.StartAsync(kind, shareWith: server);
+        var sells = Enumerable.Range(0, 50).Select(i =>
+            (i % 2 == 0 ? api : second!.Api).CallOkAsync(player, "story", 3, Api.Obj(("ITEM_CODE", 300))));
+        await Task.WhenAll(sells);
+        var record = await api.CallOkAsync(player, "user", 8);
+        Assert.Equal(0, Api.Qty(record, 300));
+        Assert.Equal(TestContent.StartingGems + 50 * 7, Api.Qty(record, 200));
+        Assert.Empty(await LedgerCheck.CheckAsync(server.Store, player.Uid, CancellationToken.None));
+    }
+}
