@@ -125,6 +125,25 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
+    public void A_still_scene_with_music_playing_allocates_nothing_per_frame()
+    {
+        var host = new HeadlessHost();
+        host.Scene.AddDrawSource(new FrameStamp(host.Scene));
+        var source = host.Scene.CreateObject("bgm").AddComponent<AudioSource>();
+        source.Clip = AudioClip.Silence("LOBBY", 1, sampleRate: 1000);
+        source.Loop = true;
+        source.Play();
+        host.Step(10, 0.1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100, 0.1f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
     public void StepUntil_stops_when_the_condition_holds_or_after_the_limit()
     {
         var host = new HeadlessHost();

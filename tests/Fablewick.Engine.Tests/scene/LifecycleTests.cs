@@ -160,6 +160,26 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_component_destroyed_immediately_during_Update_gets_no_more_calls_that_frame()
+    {
+        var f = new SceneFixture();
+        var journal = new List<string>();
+        var killer = f.Add<Hooks>("killer");
+        killer.Label = "k";
+        killer.Journal = journal;
+        var victim = f.Add<Hooks>("victim");
+        victim.Label = "v";
+        victim.Journal = journal;
+        f.Step();
+        journal.Clear();
+        killer.OnUpdateDo = k => { k.OnUpdateDo = null; SceneObject.DestroyImmediate(victim.SceneObject); };
+
+        f.Step();
+
+        Assert.Equal(new[] { "k.Update", "v.OnDisable", "v.OnDestroy", "k.LateUpdate" }, journal);
+    }
+
+    [Fact]
     public void Destroying_a_component_removes_only_that_component_at_the_end_of_the_frame()
     {
         var f = new SceneFixture();
