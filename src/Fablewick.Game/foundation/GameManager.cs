@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fablewick.Engine.Scene;
+using Fablewick.Engine.UI;
 using Fablewick.Shared.Content;
 
 namespace Fablewick.Game.Foundation;
@@ -122,6 +123,7 @@ public sealed class GameManager : SingletonGameObject<GameManager>
                 FixPixel = Vector2.Zero;
             }
         }
+        if (GetUIRoot()?.SceneObject.GetComponent<UIRoot>() is { } uiRoot) uiRoot.Ratio = Ratio;
         ScreenChanged?.Invoke();
     }
 
@@ -199,7 +201,20 @@ public sealed class GameManager : SingletonGameObject<GameManager>
         if (m_EscapePopupQueue.Count > 0) m_EscapePopupQueue.Dequeue();
     }
 
+    /// <summary>Drops the entry of <paramref name="layer"/> (wherever it is in the queue); false when it had none.</summary>
+    public bool RemovePopup(SLayer layer)
+    {
+        if (!m_EscapePopupQueue.Contains(layer)) return false;
+        var kept = m_EscapePopupQueue.Where(l => !ReferenceEquals(l, layer)).ToArray();
+        m_EscapePopupQueue.Clear();
+        foreach (var l in kept) m_EscapePopupQueue.Enqueue(l);
+        return true;
+    }
+
     public bool IsActivePopup() => m_EscapePopupQueue.Count > 0;
+
+    /// <summary>Pop-ups waiting for the back key, front first.</summary>
+    public IReadOnlyCollection<SLayer> EscapePopups => m_EscapePopupQueue;
 
     // ---- layer registry ------------------------------------------------------------------
 

@@ -1,9 +1,10 @@
 using Fablewick.Engine.Scene;
+using Fablewick.Engine.UI;
 
 namespace Fablewick.Game.Foundation;
 
 /// <summary>Reads the drawing panel of a layer's object.</summary>
 internal static class LayerPanel
 {
-    public static int? Find(SceneObject obj) => null;
+    public static int? Find(SceneObject obj) => obj.GetComponent<UIPanel>()?.Depth;
 }

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Fablewick.Engine.Scene;
+using Fablewick.Engine.UI;
 using Fablewick.Shared.Content;
 using Fablewick.Shared.Json;
 
@@ -101,6 +102,13 @@ public sealed partial class UtilManager : SingletonObject<UtilManager>
     public Vector2 ScreenToWorldPoint(float x, float y)
     {
         var scene = GameContext.Scene;
+        if (UICamera.Find(scene) is { } camera)
+        {
+            var world = camera.ScreenToWorld(new Vector2(x, y));
+            var root = GameManager.Instance.GetUIRoot();
+            var rootScale = root is null ? Vector2.One : root.LossyScale;
+            return new Vector2(world.X / rootScale.X, world.Y / rootScale.Y);
+        }
         var gm = GameManager.Instance;
         var canvas = gm.GameScreenSize * gm.Ratio;
         // The canvas is fitted into the window uniformly and centred (letter-boxed).

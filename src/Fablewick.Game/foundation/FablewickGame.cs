@@ -1,0 +1,50 @@
+using Fablewick.Engine.IO;
+using Fablewick.Engine.Scene;
+using Fablewick.Engine.UI;
+using Fablewick.Shared.Content;
+
+namespace Fablewick.Game.Foundation;
+
+/// <summary>
+/// Starts the game on a scene: the one call a host makes. It attaches the scene to the game
+/// context, fills in the services the host did not give (screen-resource builders, built-in
+/// resources beside the executable, preferences in the data folder), registers the common screen
+/// resources and builds the first scene: the UI root with its camera, the fixed audio objects and
+/// the boot object, which brings the game up from its first frame.
+/// </summary>
+public static class FablewickGame
+{
+    public static Initialization Boot(Scene scene, GameServices? services = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        GameContext.Attach(scene, services);
+        var registry = ScreenResources.Registry(scene);
+        if (!scene.Services.Has<IResourceProvider>())
+            scene.Services.Set<IResourceProvider>(FolderResourceProvider.BesideExecutable());
+        if (!scene.Services.Has<IPreferenceStore>())
+        {
+            var folder = scene.Services.TryGet<DataFolder>() ?? DataFolder.FromEnvironment();
+            scene.Services.Set<IPreferenceStore>(JsonPreferenceStore.Open(folder.EnsureExists(), scene.Log, scene.Clock));
+        }
+        FoundationPrefabs.Register(registry);
+        _ = FoundationArt.Of(scene);
+
+        var root = scene.CreateObject("UI Root");
+        root.Tag = kTAG.UIRoot.ToString();
+        root.AddComponent<UIRoot>();
+        var camera = scene.CreateObject("Camera", root);
+        camera.Tag = kTAG.MainCamera.ToString();
+        camera.AddComponent<Camera>();
+        camera.AddComponent<UICamera>();
+
+        foreach (var tag in new[] { kTAG.AudioSourceForBGM, kTAG.AudioSourceForEffect, kTAG.AudioSourceForStoryEffect })
+        {
+            var audio = scene.CreateObject(tag.ToString());
+            audio.Tag = tag.ToString();
+        }
+
+        var boot = scene.CreateObject("Initialization");
+        boot.Tag = kTAG.Initialization.ToString();
+        return boot.AddComponent<Initialization>();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Collections;
+using Fablewick.Shared.Content;
+
+namespace Fablewick.Game.Foundation;
+
+/// <summary>
+/// The boot object of the first scene. Brings the game up in a fixed order: screen and pools,
+/// local texts and settings, the common pools, a short wait, privacy consent, the backend check,
+/// then the network progress layer and the first screens. <see cref="ReStart"/> runs the game
+/// again in place after a sign-out or an account reset.
+/// </summary>
+public sealed class Initialization : SObject
+{
+    public const float kLATE_DELAY = 0.2f;
+    public const int kTEXT_BACKEND_FAILED = 10000;
+    public const string kSTRING_LOCAL_PATH = "Scripts/STRING_LOCAL";
+
+    /// <summary>Where the boot is; a failed backend check stays at <see cref="kSTATE.Failed"/>.</summary>
+    public enum kSTATE
+    {
+        Created = 0,
+        WaitingDelay = 1,
+        WaitingConsent = 2,
+        WaitingBackend = 3,
+        Started = 4,
+        Failed = 5,
+    }
+
+    private kSTATE m_State;
+    private bool m_IsBooted;
+
+    public kSTATE State => m_State;
+
+    protected override void Start() => Boot();
+
+    private void Boot()
+    {
+        if (m_IsBooted) return;
+        m_IsBooted = true;
+        GameManager.Instance.Initialization(kTAG.UIRoot, 720, 1280, ScreenOrientation.Portrait);
+        PoolManager.Instance.Initialization(kTAG.UIRoot);
+        DefaultInit();
+        m_State = kSTATE.WaitingDelay;
+        StartCoroutine(Late());
+    }
+
+    private void DefaultInit()
+    {
+        TextManager.Instance.LoadLocalTextFile(kSTRING_LOCAL_PATH, true);
+        LocalSettings.Instance.LoadSettingData();
+        GameManager.Instance.SetTouchEffectType(typeof(UITouchEffect));
+        var pools = PoolManager.Instance;
+        pools.Create<UITouchEffect>(UITouchEffect.kPREFAB_PATH, 1);
+        pools.Create<UIToast>(UIToast.kPREFAB_PATH, 1);
+        pools.Create<UIPopUp>(UIPopUp.kPREFAB_PATH, 1);
+        PopupManager.Instance.SetBtnSFX("CONFIRM", "CANCEL");
+        PopupManager.Instance.SetShowSFX("TOASTSTING");
+    }
+
+    private IEnumerator Late()
+    {
+        yield return YieldManager.Instance.GetYield(kLATE_DELAY);
+        GetPrivacy();
+    }
+
+    private void GetPrivacy()
+    {
+        m_State = kSTATE.WaitingConsent;
+        PrivacyManager.Instance.CheckConsent(InitToReady);
+    }
+
+    private void InitToReady()
+    {
+        m_State = kSTATE.WaitingBackend;
+        InitFirebase(StartGame);
+    }
+
+    private void InitFirebase(Action callback)
+    {
+        var scene = GameContext.Scene;
+        GameContext.Services.BackendCheck(ok =>
+        {
+            // The check may answer on another thread: carry on in the frame loop.
+            scene.MainThread.Post(() =>
+            {
+                if (IsDestroyed) return;
+                if (ok)
+                {
+                    callback();
+                    return;
+                }
+                m_State = kSTATE.Failed;
+                PopupManager.Instance.ShowLocalPopup(kTEXT_BACKEND_FAILED, true, null);
+            });
+        });
+    }
+
+    private void StartGame()
+    {
+        m_State = kSTATE.Started;
+        var gm = GameManager.Instance;
+        gm.Push<UIBaseNetworkProgress>(UINetworkProgress.kPREFAB_PATH, null, null);
+        gm.Push<UIBootScreen>(UIBootScreen.kPREFAB_PATH, null, null);
+    }
+
+    /// <summary>Closes every layer, disposes the managers and opens the first screens again.</summary>
+    public void ReStart()
+    {
+        GameManager.Instance.Clear(() =>
+        {
+            PoolManager.Instance.Clear();
+            DefaultInit();
+            StartGame();
+        });
+    }
+
+    public override void DisposeObject() { }
+}

@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using Fablewick.Engine.Scene;
+using Fablewick.Engine.UI;
+
+namespace Fablewick.Game.Foundation;
+
+/// <summary>
+/// A short message in a dark pill near the top of the screen, pooled. Every toast shown while
+/// others are still up draws above them (and sits below them); the counters start again once all
+/// have finished. The "Toast" clip fades it in and out; its middle event can hold it longer.
+/// </summary>
+public sealed class UIToast : SLayer
+{
+    public const string kPREFAB_PATH = "Prefabs/UI/Common/UIToast";
+    public const string kCLIP_NAME = "Toast";
+    public const float kCLIP_LENGTH = 2.0f;
+    public const float kFADE_TIME = 0.25f;
+    public const float kTOP_MARGIN = 80;
+    public const float kHEIGHT = 64;
+    public const float kGAP = 14;
+    public const float kMAX_TEXT_WIDTH = 560;
+
+    private static int m_Depth;
+    private static int m_Count;
+    private static int m_DisposeCount;
+
+    static UIToast() => GameContext.RegisterReset(ResetCounters);
+
+    public UILabel? m_LabelText;
+    public UISprite? m_SpriteBG;
+    public SceneObject? m_RootOfPanel;
+    public ClipAnimation? m_Animation;
+    public float m_AddDuration;
+
+    private UIPanel? m_InnerPanel;
+    private bool m_IsShowing;
+
+    public static int BaseDepth => m_Depth;
+
+    public static int Count => m_Count;
+
+    public static int DisposeCount => m_DisposeCount;
+
+    /// <summary>Draw depth of the visible part of this toast.</summary>
+    public int InnerDepth => InnerPanel?.Depth ?? 0;
+
+    public bool IsShowing => m_IsShowing;
+
+    private UIPanel? InnerPanel => m_InnerPanel ??= m_RootOfPanel?.GetComponent<UIPanel>();
+
+    public static void ResetCounters()
+    {
+        m_Depth = 0;
+        m_Count = 0;
+        m_DisposeCount = 0;
+    }
+
+    public void Show(int textCode, Action? callback, float delay, bool useLocalData)
+    {
+        var text = useLocalData ? TextManager.Instance.GetLocalText(textCode) : TextManager.Instance.GetBundleText(textCode);
+        Show(text, callback, delay, 0);
+    }
+
+    public void Show(string text, Action? callback, float delay, float addDuration)
+    {
+        m_RootOfPanel?.SetActive(false);
+        base.Show();
+        m_IsShowing = true;
+        m_Count += 1;
+        m_AddDuration = addDuration;
+        var panel = CacheGameObject.GetComponent<UIPanel>();
+        if (m_Depth == 0) m_Depth = panel?.Depth ?? 0;
+        if (InnerPanel is not null) InnerPanel.Depth = m_Depth + m_Count;
+        SetText(text ?? string.Empty);
+        PlaceBelowOthers();
+        if (delay != 0) StartCoroutine(Delayed(delay, callback));
+        else Reveal(callback);
+    }
+
+    private IEnumerator Delayed(float delay, Action? callback)
+    {
+        yield return YieldManager.Instance.GetYield(delay);
+        Reveal(callback);
+    }
+
+    private void Reveal(Action? callback)
+    {
+        m_RootOfPanel?.SetActive(true);
+        m_Animation?.Play(kCLIP_NAME);
+        callback?.Invoke();
+    }
+
+    /// <summary>The clip's middle: holds the clip for the extra duration.</summary>
+    public void CheckDuration()
+    {
+        if (m_AddDuration == 0 || m_Animation?[kCLIP_NAME] is not { } state) return;
+        state.Speed = 0;
+        StartCoroutine(Resume(m_AddDuration));
+    }
+
+    private IEnumerator Resume(float seconds)
+    {
+        yield return YieldManager.Instance.GetYield(seconds);
+        PlayAnimation();
+    }
+
+    /// <summary>Lets the held clip run on.</summary>
+    public void PlayAnimation()
+    {
+        if (m_Animation?[kCLIP_NAME] is { } state) state.Speed = 1;
+    }
+
+    /// <summary>The clip's end: the toast is done.</summary>
+    public void EndCallback() => DisposeObject();
+
+    public override void DisposeObject()
+    {
+        if (!m_IsShowing) return;
+        m_IsShowing = false;
+        StopAllCoroutines();
+        m_DisposeCount += 1;
+        if (m_DisposeCount == m_Count)
+        {
+            m_Count = 0;
+            m_DisposeCount = 0;
+        }
+        base.DisposeObject();
+        PoolManager.Instance.Push(this);
+    }
+
+    private void SetText(string text)
+    {
+        if (m_LabelText is null) return;
+        m_LabelText.Overflow = UILabelOverflow.ResizeFreely;
+        m_LabelText.Text = text;
+        var size = m_LabelText.PrintedSize;
+        if (size.X > kMAX_TEXT_WIDTH)
+        {
+            m_LabelText.Overflow = UILabelOverflow.ResizeHeight;
+            m_LabelText.Width = kMAX_TEXT_WIDTH;
+            size = m_LabelText.PrintedSize;
+        }
+        if (m_SpriteBG is not null)
+            m_SpriteBG.Size = new Vector2(MathF.Max(220, MathF.Min(kMAX_TEXT_WIDTH, size.X) + 72), MathF.Max(kHEIGHT, size.Y + 30));
+    }
+
+    private void PlaceBelowOthers()
+    {
+        var gm = GameManager.Instance;
+        var top = gm.GameScreenSize.Y * gm.Ratio.Y * 0.5f;
+        var h = m_SpriteBG?.Height ?? kHEIGHT;
+        var slot = Math.Max(0, m_Count - 1);
+        CacheTransform.LocalPosition = new Vector3(0, top - kTOP_MARGIN - h * 0.5f - slot * (kHEIGHT + kGAP), 0);
+    }
+
+    /// <summary>The "Toast" clip: fade and slide in, hold, fade out; events in the middle and at the end.</summary>
+    internal void BuildClip()
+    {
+        if (m_Animation is null) return;
+        var state = m_Animation.AddClip(kCLIP_NAME, kCLIP_LENGTH, SampleClip);
+        state.AddEvent(kCLIP_LENGTH * 0.5f, nameof(CheckDuration));
+        state.AddEvent(kCLIP_LENGTH, nameof(EndCallback));
+        m_Animation.SetEventReceiver(nameof(CheckDuration), CheckDuration);
+        m_Animation.SetEventReceiver(nameof(EndCallback), EndCallback);
+    }
+
+    private void SampleClip(float t)
+    {
+        var seconds = t * kCLIP_LENGTH;
+        var alpha = seconds < kFADE_TIME ? seconds / kFADE_TIME
+            : seconds > kCLIP_LENGTH - kFADE_TIME ? (kCLIP_LENGTH - seconds) / kFADE_TIME
+            : 1f;
+        alpha = Math.Clamp(alpha, 0, 1);
+        if (InnerPanel is not null) InnerPanel.Alpha = alpha;
+        if (m_RootOfPanel is not null)
+        {
+            var rise = seconds < kFADE_TIME ? (1 - alpha) * 16 : 0;
+            m_RootOfPanel.Transform.LocalPosition = new Vector3(0, rise, 0);
+        }
+    }
+}
