@@ -56,8 +56,8 @@ public static class TestContent
 
         var values = new (int, int)[]
         {
-            (30000, LobbyAdReward), (30001, 60), (30002, MissionSeconds), (30003, MissionChangePrice), (30004, MissionReward),
-            (30005, 30), (30006, ReductionPrice), (30010, EpisodeReward), (30011, EpisodeRewardAd), (30014, StartingGems), (30015, StartingHints),
+            (30000, LobbyAdReward), (30001, 60), (30002, MissionSeconds), (30003, MissionChangePrice), (31002, MissionReward),
+            (30005, 30), (30006, ReductionPrice), (30010, EpisodeReward), (30011, EpisodeRewardAd), (31000, StartingGems), (31001, StartingHints),
         };
         Table("VALUE", [.. values.Select(v => Row(("INDEX", v.Item1), ("VALUE", v.Item2)))]);
         Table("ITEM",

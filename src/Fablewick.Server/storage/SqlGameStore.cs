@@ -143,11 +143,18 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task MigrateAsync(CancellationToken ct)
     {
-        await WriteAsync(async (c, tx) =>
+        try
         {
-            await ExecAsync(c, tx, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)", ct);
-            return 0;
-        }, ct);
+            await WriteAsync(async (c, tx) =>
+            {
+                await ExecAsync(c, tx, "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)", ct);
+                return 0;
+            }, ct);
+        }
+        catch (DbException e) when (IsUniqueViolation(e))
+        {
+            // Another instance created the table at the same moment.
+        }
 
         foreach (var (version, statements) in Migrations.Steps)
         {
