@@ -135,7 +135,17 @@ public sealed class VideoPlayer : Component
         {
             var due = (long)Math.Floor(_time * _stream.FrameRate + 1e-6) + 1; // frame 0 shows at once
             if (_framesRead >= due) break;
-            var status = _stream.ReadFrame(_frame);
+            VideoFrameStatus status;
+            try { status = _stream.ReadFrame(_frame); }
+            catch (Exception ex)
+            {
+                // A decoder that breaks ends the clip: whoever waits for the end must not hang.
+                Scene.Log.Error($"video '{_clip?.Name}' failed while decoding", ex);
+                if (updated) Upload();
+                Stop();
+                RaiseEnd();
+                return;
+            }
             if (status == VideoFrameStatus.Pending) break;
             if (status == VideoFrameStatus.End)
             {

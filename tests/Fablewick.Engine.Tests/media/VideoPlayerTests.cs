@@ -13,6 +13,9 @@ public sealed class VideoPlayerTests
 
         public bool Stall { get; set; }
 
+        /// <summary>Throw from the read of this frame (-1: never).</summary>
+        public int BreakAt { get; set; } = -1;
+
         public int Reads { get; private set; }
 
         public bool TryOpen(string path, out IVideoStream? stream, out string? error)
@@ -44,6 +47,7 @@ public sealed class VideoPlayerTests
             public VideoFrameStatus ReadFrame(Span<byte> rgba)
             {
                 if (owner.Stall) return VideoFrameStatus.Pending;
+                if (_next == owner.BreakAt) throw new IOException("pipe closed");
                 if (_next == frames) return VideoFrameStatus.End;
                 owner.Reads++;
                 rgba.Fill((byte)_next++);
@@ -122,6 +126,21 @@ public sealed class VideoPlayerTests
         _f.Steps(3);
         Assert.Equal(1, _ends);
         Assert.Single(_textures.Live);
+    }
+
+    [Fact]
+    public void A_decoder_that_breaks_mid_clip_ends_it_with_an_error_line_instead_of_hanging()
+    {
+        _f.Scene.Services.Set<IVideoDecoder>(new CountingDecoder(frames: 10, fps: 10) { BreakAt = 3 });
+        _player.Clip = new VideoClip("OP", "Video/OP.mp4");
+        _player.Play();
+
+        _f.Steps(6, 0.1f);
+
+        Assert.False(_player.IsPlaying);
+        Assert.Equal(1, _ends);
+        Assert.Equal(2, ShownFrame);
+        Assert.Contains(_f.Log.Errors, e => e.Message.Contains("'OP' failed while decoding"));
     }
 
     [Fact]
