@@ -2,122 +2,206 @@ using System.Numerics;
 using Fablewick.Engine.MonoGame;
 using Fablewick.Engine.Rendering;
 using Fablewick.Engine.Scene;
+using Fablewick.Engine.UI;
 using static Fablewick.Desktop.Demo.DemoLayout;
+using EngineScene = Fablewick.Engine.Scene.Scene;
 
 namespace Fablewick.Desktop.Demo;
 
-/// <summary>The demo screen shown until the game's boot sequence takes over the window.</summary>
+/// <summary>
+/// The demo screen shown until the game's boot sequence takes over the window: a café scene
+/// with a top bar, a toast, a clipped scroll view of choices, a name field, two buttons and a
+/// talk box, all built from the widget toolkit at the places <see cref="DemoLayout"/> gives.
+/// </summary>
 public static class DemoScene
 {
-    public static void Build(MonoGameHost host)
+    public static DemoWidgets Build(MonoGameHost host) => Build(host.Scene, host.Textures);
+
+    public static DemoWidgets Build(EngineScene scene, ITextureFactory textures)
     {
         var art = DemoArt.Create();
-        var textures = host.Textures;
-        var painter = new DemoPainter(
-            textures.Create("demo/atlas", art.Atlas.Width, art.Atlas.Height, art.Atlas.Rgba),
-            art.Sprites,
-            textures.Create("demo/backdrop", art.Backdrop.Width, art.Backdrop.Height, art.Backdrop.Rgba),
-            textures.Create("demo/face", art.Face.Width, art.Face.Height, art.Face.Rgba),
-            host.FontService,
-            host.Scene);
-        host.Scene.AddDrawSource(painter);
+        var atlas = new UIAtlas("demo", textures.Create("demo/atlas", art.Atlas.Width, art.Atlas.Height, art.Atlas.Rgba));
+        foreach (var (name, r) in art.Sprites) atlas.Add(name, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        var backdrop = textures.Create("demo/backdrop", art.Backdrop.Width, art.Backdrop.Height, art.Backdrop.Rgba);
+        var face = textures.Create("demo/face", art.Face.Width, art.Face.Height, art.Face.Rgba);
+
+        var rootObject = scene.CreateObject("UIRoot");
+        rootObject.AddComponent<UIRoot>();
+        var cameraObject = scene.CreateObject("Camera", rootObject);
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<UICamera>();
+        var w = new DemoWidgets();
+        var b = new Builder(scene, rootObject, atlas);
+
+        // Backdrop and drifting sparkles
+        var back = b.Panel("Backdrop", 0);
+        b.Texture(back, "Picture", backdrop, new Rect(0, 0, CanvasWidth, CanvasHeight));
+        for (var i = 0; i < 12; i++)
+        {
+            var s = b.Sprite(back, $"Sparkle{i}", "sparkle", new Rect(SparkleArea.X + i * 53 % SparkleArea.Width, SparkleArea.Y + i * 37 % SparkleArea.Height, 24, 24), depth: 1);
+            w.Sparkles.Add(s);
+        }
+
+        // Top bar
+        var bar = b.Panel("TopBar", 10);
+        b.Sprite(bar, "Bar", "topbar", TopBar);
+        var backButton = b.Sprite(bar, "Back", "back", BackButton, depth: 1);
+        w.BackButton = b.Button(backButton);
+        w.Title = b.Label(bar, "Title", TitleText, FontFace.Bold, 30, LineBrown, Title, depth: 2);
+        b.Sprite(bar, "ProgressBack", "bar_back", ProgressBar, depth: 1);
+        w.Progress = b.Sprite(bar, "ProgressFill", "bar_fill", ProgressBar, depth: 2);
+        w.Progress.Type = UISpriteType.Filled;
+        w.Progress.FillDirection = UIFillDirection.Horizontal;
+        w.Progress.FillAmount = ProgressFill;
+        b.Sprite(bar, "GemPill", "gem_pill", GemPill, depth: 1);
+        w.Gem = b.Sprite(bar, "Gem", "gem", GemIcon, depth: 2);
+        b.Label(bar, "GemCount", GemCount, FontFace.Bold, 28, Color.White,
+            new Rect(GemIcon.XMax + 8, GemPill.Y, GemPill.XMax - GemIcon.XMax - 24, GemPill.Height), depth: 2);
+
+        // Choices: a clipped, vertically scrolling panel
+        var heading = b.Panel("Heading", 15);
+        b.Label(heading, "Heading", HeadingText, FontFace.Bold, 30, LineBrown, ChoiceHeading);
+        var choices = b.Panel("Choices", 20);
+        choices.SetClipRegion(ToWorld(ChoiceClip.Center), new Vector2(ChoiceClip.Width, ChoiceClip.Height));
+        w.ChoicePanel = choices;
+        w.ScrollView = choices.SceneObject.AddComponent<UIScrollView>();
+        w.ScrollView.Movement = UIScrollMovement.Vertical;
+        for (var i = 0; i < ChoiceCount; i++)
+        {
+            var r = Choice(i);
+            var featured = i == FeaturedChoice;
+            if (featured) b.Sprite(choices, "Glow", "glow", new Rect(r.X - 20, r.Y - 20, r.Width + 40, r.Height + 40), depth: 0);
+            var pill = b.Sprite(choices, $"Choice{i}", featured ? "choice_gold" : "choice", r, depth: 1);
+            var button = b.Button(pill);
+            var text = ChoiceTexts[i];
+            button.Clicked += () => w.ShowToast("You chose: " + text);
+            w.Choices.Add(button);
+            b.Label(pill.SceneObject, "Label", text, featured ? FontFace.Bold : FontFace.Medium, 30, featured ? PrimaryText : LineBrown,
+                new Rect(r.X, r.Y, r.Width, r.Height), depth: 2, relativeTo: r);
+            if (ChoiceMarks[i].Length > 0)
+                b.Sprite(pill.SceneObject, "Mark", ChoiceMarks[i], new Rect(r.XMax - 64, r.Y + 28, 32, 32), depth: 3, relativeTo: r);
+        }
+
+        // Name field and the two buttons
+        var controls = b.Panel("Controls", 30);
+        var field = b.Sprite(controls, "NameField", "input", NameInput);
+        b.Collider(field);
+        w.NamePlaceholder = b.Label(controls, "Placeholder", InputPlaceholder, FontFace.Regular, 28, SecondaryBottom,
+            new Rect(NameInput.X + 28, NameInput.Y, 0, NameInput.Height), depth: 1, pivot: UIPivot.Left);
+        var skip = b.Sprite(controls, "Skip", "button_gray", SkipButton);
+        w.SkipButton = b.Button(skip);
+        b.Label(skip.SceneObject, "Label", "Skip", FontFace.Bold, 30, SecondaryText, SkipButton, depth: 1, relativeTo: SkipButton);
+        var auto = b.Sprite(controls, "Auto", "button_gold", AutoButton);
+        w.AutoButton = b.Button(auto);
+        b.Label(auto.SceneObject, "Label", "Auto", FontFace.Bold, 30, PrimaryText, AutoButton, depth: 1, relativeTo: AutoButton);
+
+        // Talk box with its name plate and face chip
+        var talk = b.Panel("Talk", 40);
+        b.Sprite(talk, "Box", "talkbox", TalkBox);
+        b.Texture(talk, "Face", face, FaceChip, depth: 1);
+        b.Sprite(talk, "NamePlate", "nameplate", NamePlate, depth: 1);
+        b.Label(talk, "Name", Speaker, FontFace.Bold, 28, PrimaryText, NamePlate, depth: 2);
+        w.TalkLabel = b.Label(talk, "Line", TalkLine, FontFace.Medium, 30, Ink, TalkText, depth: 2, pivot: UIPivot.TopLeft, wrap: true);
+        w.NextArrow = b.Sprite(talk, "Next", "arrow", NextArrow, depth: 3);
+
+        // Toast
+        var toast = b.Panel("Toast", 50);
+        w.ToastPanel = toast;
+        b.Sprite(toast, "Pill", "toast", Toast);
+        w.ToastLabel = b.Label(toast, "Text", ToastText, FontFace.Medium, 24, Light, Toast, depth: 1);
+
+        rootObject.AddComponent<DemoMotion>().Widgets = w;
+        return w;
     }
 
-    private sealed class DemoPainter(ITexture atlas, IReadOnlyDictionary<string, Rect> sprites, ITexture backdrop, ITexture face,
-        IFontService fonts, Engine.Scene.Scene scene) : IDrawSource
+    /// <summary>Canvas point (y down, origin top-left) to UI world (y up, origin at the centre).</summary>
+    public static Vector2 ToWorld(Vector2 canvas) => new(canvas.X - CanvasWidth / 2, CanvasHeight / 2 - canvas.Y);
+
+    private sealed class Builder(EngineScene scene, SceneObject root, UIAtlas atlas)
     {
-        public float DrawOrder => 0;
-
-        public void Draw(DrawList list)
+        public UIPanel Panel(string name, int depth)
         {
-            list.CanvasWidth = CanvasWidth;
-            list.CanvasHeight = CanvasHeight;
-            list.ClearColor = Color.FromHex("2B2320");
-            var t = (float)scene.Time.UnscaledTime;
-            list.AddRect(backdrop, new Rect(0, 0, backdrop.Width, backdrop.Height), new Rect(0, 0, CanvasWidth, CanvasHeight), Color.White);
-
-            Sprite(list, "topbar", TopBar);
-            Sprite(list, "back", BackButton);
-            Text(list, TitleText, FontFace.Bold, 30, Title, LineBrown, center: true);
-            Sprite(list, "bar_back", ProgressBar);
-            var fill = sprites["bar_fill"];
-            list.AddRect(atlas, fill with { Width = fill.Width * ProgressFill },
-                ProgressBar with { Width = ProgressBar.Width * ProgressFill }, Color.White);
-            Sprite(list, "gem_pill", GemPill);
-            Sprite(list, "gem", GemIcon);
-            Text(list, GemCount, FontFace.Bold, 28, new Rect(GemIcon.XMax + 8, GemPill.Y, GemPill.XMax - GemIcon.XMax - 24, GemPill.Height), Color.White, center: true);
-
-            Sprite(list, "toast", Toast);
-            Text(list, ToastText, FontFace.Medium, 24, Toast, Light, center: true);
-
-            Text(list, HeadingText, FontFace.Bold, 30, ChoiceHeading, LineBrown, center: true);
-            var clip = list.AddClip(ChoiceClip);
-            for (var i = 0; i < ChoiceCount; i++)
-            {
-                var r = Choice(i);
-                if (i == FeaturedChoice)
-                {
-                    var g = sprites["glow"];
-                    list.AddRect(atlas, g, new Rect(r.X - 20, r.Y - 20, g.Width, g.Height), Color.White, clip);
-                }
-                Sprite(list, i == FeaturedChoice ? "choice_gold" : "choice", r, clip);
-                Text(list, ChoiceTexts[i], i == FeaturedChoice ? FontFace.Bold : FontFace.Medium, 30, r,
-                    i == FeaturedChoice ? PrimaryText : LineBrown, center: true, clip: clip);
-                if (ChoiceMarks[i].Length > 0)
-                    Sprite(list, ChoiceMarks[i], new Rect(r.XMax - 64, r.Y + 28, 32, 32), clip);
-            }
-
-            Sprite(list, "input", NameInput);
-            Text(list, InputPlaceholder, FontFace.Regular, 28, new Rect(NameInput.X + 28, NameInput.Y, NameInput.Width - 56, NameInput.Height), Color.FromHex("A59E97"));
-            Sprite(list, "button_gray", SkipButton);
-            Text(list, "Skip", FontFace.Bold, 30, SkipButton, SecondaryText, center: true);
-            Sprite(list, "button_gold", AutoButton);
-            Text(list, "Auto", FontFace.Bold, 30, AutoButton, PrimaryText, center: true);
-
-            Sprite(list, "talkbox", TalkBox);
-            list.AddRect(face, new Rect(0, 0, face.Width, face.Height), FaceChip, Color.White);
-            Sprite(list, "nameplate", NamePlate);
-            Text(list, Speaker, FontFace.Bold, 28, NamePlate, PrimaryText, center: true);
-            Wrapped(list, TalkLine, FontFace.Medium, 30, TalkText, Ink);
-            var bob = MathF.Sin(t * 4) * 4;
-            Sprite(list, "arrow", NextArrow with { Y = NextArrow.Y + bob });
+            var panel = scene.CreateObject(name, root).AddComponent<UIPanel>();
+            panel.Depth = depth;
+            return panel;
         }
 
-        private void Sprite(DrawList list, string name, Rect dest, int clip = -1) =>
-            list.AddRect(atlas, sprites[name], dest, Color.White, clip);
+        public UISprite Sprite(UIPanel panel, string name, string sprite, Rect rect, int depth = 0) =>
+            Sprite(panel.SceneObject, name, sprite, rect, depth);
 
-        private void Text(DrawList list, string text, FontFace face, float size, Rect box, Color color, bool center = false,
-            int clip = -1, TextEffect effect = TextEffect.None)
+        public UISprite Sprite(SceneObject parent, string name, string sprite, Rect rect, int depth = 0, Rect? relativeTo = null)
         {
-            var w = fonts.MeasureWidth(text, 0, text.Length, face, size);
-            var h = fonts.LineHeight(face, size);
-            var x = center ? box.X + (box.Width - w) / 2 : box.X;
-            var y = box.Y + (box.Height - h) / 2;
-            list.AddText(text, 0, text.Length, face, size, Matrix3x2.CreateTranslation(MathF.Round(x), MathF.Round(y)), color, clip,
-                effect: effect, effectColor: Color.Black.WithAlpha(0.45f), effectDistance: 2);
+            var s = Place<UISprite>(parent, name, rect, relativeTo);
+            s.Atlas = atlas;
+            s.SpriteName = sprite;
+            s.Size = new Vector2(rect.Width, rect.Height);
+            s.Depth = depth;
+            return s;
         }
 
-        private void Wrapped(DrawList list, string text, FontFace face, float size, Rect box, Color color)
+        public UITexture Texture(UIPanel panel, string name, ITexture texture, Rect rect, int depth = 0)
         {
-            var lineHeight = size * 1.25f;
-            var y = box.Y;
-            var start = 0;
-            while (start < text.Length)
+            var t = Place<UITexture>(panel.SceneObject, name, rect, null);
+            t.Texture = texture;
+            t.Size = new Vector2(rect.Width, rect.Height);
+            t.Depth = depth;
+            return t;
+        }
+
+        public UILabel Label(UIPanel panel, string name, string text, FontFace face, float size, Color color, Rect rect,
+            int depth = 0, UIPivot pivot = UIPivot.Center, bool wrap = false) =>
+            Label(panel.SceneObject, name, text, face, size, color, rect, depth, null, pivot, wrap);
+
+        public UILabel Label(SceneObject parent, string name, string text, FontFace face, float size, Color color, Rect rect,
+            int depth, Rect? relativeTo, UIPivot pivot = UIPivot.Center, bool wrap = false)
+        {
+            var obj = scene.CreateObject(name, parent);
+            var anchor = pivot switch
             {
-                var end = start;
-                var lastFit = start;
-                while (end < text.Length)
-                {
-                    var next = text.IndexOf(' ', end + 1);
-                    if (next < 0) next = text.Length;
-                    if (fonts.MeasureWidth(text, start, next - start, face, size) > box.Width && lastFit > start) break;
-                    lastFit = next;
-                    end = next;
-                }
-                list.AddText(text, start, lastFit - start, face, size, Matrix3x2.CreateTranslation(box.X, y), color);
-                y += lineHeight;
-                start = lastFit + 1;
+                UIPivot.TopLeft => new Vector2(rect.X, rect.Y),
+                UIPivot.Left => new Vector2(rect.X, rect.Center.Y),
+                _ => rect.Center,
+            };
+            var world = ToWorld(anchor);
+            if (relativeTo is { } r) world -= ToWorld(r.Center);
+            obj.Transform.LocalPosition = new Vector3(world, 0);
+            var label = obj.AddComponent<UILabel>();
+            label.Pivot = pivot;
+            label.Face = face;
+            label.FontSize = size;
+            label.Color = color;
+            label.Depth = depth;
+            if (wrap)
+            {
+                label.Overflow = UILabelOverflow.ResizeHeight;
+                label.Alignment = UITextAlignment.Left;
+                label.Width = rect.Width;
+                label.LineSpacing = 1.25f;
             }
+            label.Text = text;
+            return label;
+        }
+
+        public BoxCollider Collider(UIWidget widget)
+        {
+            var c = widget.SceneObject.AddComponent<BoxCollider>();
+            c.FitToWidget();
+            return c;
+        }
+
+        public UIButton Button(UIWidget widget)
+        {
+            Collider(widget);
+            return widget.SceneObject.AddComponent<UIButton>();
+        }
+
+        private T Place<T>(SceneObject parent, string name, Rect rect, Rect? relativeTo) where T : UIWidget, new()
+        {
+            var obj = scene.CreateObject(name, parent);
+            var world = ToWorld(rect.Center);
+            if (relativeTo is { } r) world -= ToWorld(r.Center);
+            obj.Transform.LocalPosition = new Vector3(world, 0);
+            return obj.AddComponent<T>();
         }
     }
 }
