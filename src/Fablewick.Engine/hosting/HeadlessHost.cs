@@ -73,7 +73,11 @@ public sealed class HeadlessHost
     /// <summary>Frames run by this host.</summary>
     public long FramesRun { get; private set; }
 
-    /// <summary>Lets <paramref name="seconds"/> pass, then runs one frame and collects its drawing.</summary>
+    /// <summary>
+    /// Lets <paramref name="seconds"/> pass, then runs one frame and collects its drawing. As with a
+    /// real stall, game time moves at most <see cref="FrameTime.MaximumDeltaTime"/> in one frame
+    /// (real time moves fully); use <see cref="RunFor"/> to let a long time pass frame by frame.
+    /// </summary>
     public void Step(float seconds = DefaultFrameTime)
     {
         Clock.Advance(Math.Max(0f, seconds));
@@ -88,6 +92,23 @@ public sealed class HeadlessHost
     public void Step(int frames, float dt = DefaultFrameTime)
     {
         for (var i = 0; i < frames; i++) Step(dt);
+    }
+
+    /// <summary>
+    /// Runs frames of <paramref name="dt"/> (at most <see cref="FrameTime.MaximumDeltaTime"/>) until
+    /// <paramref name="seconds"/> of game time have passed; the last frame may be shorter.
+    /// </summary>
+    public void RunFor(double seconds, float dt = DefaultFrameTime)
+    {
+        if (dt <= 0) throw new ArgumentOutOfRangeException(nameof(dt), "a frame takes some time");
+        dt = Math.Min(dt, FrameTime.MaximumDeltaTime);
+        var left = seconds;
+        while (left > 1e-9)
+        {
+            var step = (float)Math.Min(dt, left);
+            Step(step);
+            left -= step;
+        }
     }
 
     /// <summary>Steps until the condition holds (checked after each frame); false if it never did within the limit.</summary>

@@ -45,6 +45,22 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
+    public void One_long_step_is_clipped_like_a_stall_and_RunFor_lets_the_whole_time_pass()
+    {
+        var host = new HeadlessHost();
+        host.Step();
+        host.Step(60f);
+        Assert.Equal(FrameTime.MaximumDeltaTime, (float)host.Scene.Time.Time, 4);
+
+        host.RunFor(60, dt: 0.25f);
+        Assert.Equal(60 + FrameTime.MaximumDeltaTime, host.Scene.Time.Time, 3);
+        Assert.Equal(2 + 240, host.FramesRun);
+
+        host.RunFor(10, dt: 5f); // frames longer than a stall are cut to the longest the loop counts
+        Assert.Equal(70 + FrameTime.MaximumDeltaTime, host.Scene.Time.Time, 3);
+    }
+
+    [Fact]
     public void The_scene_gets_the_headless_services()
     {
         var fonts = new Fonts();
