@@ -90,6 +90,7 @@ public sealed class MonoGameHost : Game
         Audio = _options.Audio ? MonoGameAudioBackend.Open(Scene.Clock, Log) : new NullAudioBackend(Scene.Clock);
         _input = new MonoGameInput(Window, Scene.Input);
 
+        Scene.Services.Set<IClock>(Scene.Clock);
         Scene.Services.Set<ITextureFactory>(Textures);
         Scene.Services.Set<IFontService>(FontService);
         Scene.Services.Set(Fonts);
