@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fablewick.Engine.Hosting;
 using Fablewick.Engine.Rendering;
 using Fablewick.Engine.Scene;
 using Fablewick.Engine.UI;
@@ -6,21 +7,28 @@ using EngineScene = Fablewick.Engine.Scene.Scene;
 
 namespace Fablewick.Engine.Tests.UI;
 
-/// <summary>A scene with a manual clock, fixed font metrics, a UI root and a UI camera, stepped frame by frame.</summary>
+/// <summary>A headless host with fixed font metrics, a UI root and a UI camera, stepped frame by frame.</summary>
 internal sealed class UITestScene
 {
     public UITestScene(int screenWidth = 720, int screenHeight = 1280)
     {
-        Clock = new ManualClock();
-        Scene = new EngineScene(Clock, new RecordingLog());
-        Scene.Services.Set<IFontService>(new FixedFontService());
-        Scene.SetScreenSize(screenWidth, screenHeight);
+        Host = new HeadlessHost(new HeadlessHostOptions
+        {
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+            Fonts = new FixedFontService(),
+            Log = new RecordingLog(),
+        });
+        Clock = Host.Clock;
+        Scene = Host.Scene;
         RootObject = Scene.CreateObject("UIRoot");
         Root = RootObject.AddComponent<UIRoot>();
         CameraObject = Scene.CreateObject("Camera", RootObject);
         Camera = CameraObject.AddComponent<Camera>();
         UICamera = CameraObject.AddComponent<UICamera>();
     }
+
+    public HeadlessHost Host { get; }
 
     public ManualClock Clock { get; }
 
@@ -36,7 +44,7 @@ internal sealed class UITestScene
 
     public UICamera UICamera { get; }
 
-    public DrawList List { get; } = new();
+    public DrawList List => Host.DrawList;
 
     public RecordingLog Log => (RecordingLog)Scene.Log;
 
@@ -60,13 +68,7 @@ internal sealed class UITestScene
     }
 
     /// <summary>Advances the clock, runs one frame and draws it into <see cref="List"/>.</summary>
-    public void Step(double seconds = 1.0 / 60)
-    {
-        Clock.Advance(seconds);
-        Scene.RunFrame();
-        List.Clear();
-        Scene.Draw(List);
-    }
+    public void Step(double seconds = 1.0 / 60) => Host.Step((float)seconds);
 
     public void Steps(int frames, double seconds = 1.0 / 60)
     {

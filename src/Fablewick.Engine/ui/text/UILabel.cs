@@ -179,7 +179,7 @@ public sealed class UILabel : UIWidget
         var lineWidth = line < _layout.LineCount ? _layout.LineWidths[line] : 0f;
         var rect = LocalRect;
         var left = AlignedLeft(rect, lineWidth);
-        var top = BlockTop(rect) - line * _layout.LineAdvance;
+        var top = BlockTop(rect, MathF.Max(_layout.PrintedHeight, _layout.LineAdvance)) - line * _layout.LineAdvance;
         return (new Vector2(left + x, top - _layout.LineAdvance), _layout.LineAdvance);
     }
 
@@ -204,7 +204,7 @@ public sealed class UILabel : UIWidget
         if (alpha <= 0f || _layout.LineCount == 0) return;
         var m = Transform.LocalToWorld * worldToCanvas;
         var rect = LocalRect;
-        var blockTop = BlockTop(rect);
+        var blockTop = BlockTop(rect, _layout.PrintedHeight);
         var advance = _layout.LineAdvance;
         var size = _finalFontSize;
         var labelColor = Color with { A = alpha };
@@ -256,10 +256,9 @@ public sealed class UILabel : UIWidget
     }
 
     /// <summary>Top of the text block: the pivot's row decides whether text sits at the top, middle or bottom.</summary>
-    private float BlockTop(Rect rect)
+    private float BlockTop(Rect rect, float h)
     {
         var py = PivotOffset.Y;
-        var h = _layout.PrintedHeight;
         return py > 0.75f ? rect.YMax : py < 0.25f ? rect.Y + h : rect.Y + (rect.Height + h) * 0.5f;
     }
 }
