@@ -1,0 +1,114 @@
+using System.Numerics;
+using Fablewick.Engine.UI;
+using Fablewick.Game.Foundation;
+
+namespace Fablewick.Game.Tests.Foundation;
+
+public class ProgressAndTouchTests
+{
+    private sealed class FakeConnection : IConnectionSource
+    {
+        public event Action<bool>? ConnectionChanged;
+
+        public void Raise(bool connect) => ConnectionChanged?.Invoke(connect);
+    }
+
+    [Fact]
+    public void A_request_shorter_than_the_delay_never_shows_the_spinner_but_blocks_the_back_key_and_touches()
+    {
+        var connection = new FakeConnection();
+        var game = new BootFixture();
+        ConnectionSources.Current.Packet = connection;
+        game.BootToStarted();
+        var progress = game.GM.GetObject<UIBaseNetworkProgress>()!;
+        Assert.IsType<UINetworkProgress>(progress);
+        Assert.False(progress.IsTopCheckable);
+        Assert.False(game.GM.IsActive<UIBaseNetworkProgress>());
+
+        var escaped = 0;
+        PopupManager.Instance.ShowLocalPopup(10000, false, () => escaped++);
+        game.Frames(2);
+
+        connection.Raise(true);
+        Assert.True(game.GM.IsActive<UIBaseNetworkProgress>());
+        game.PressBack();
+        Assert.Equal(0, escaped);
+        var camera = UICamera.Find(game.Scene)!;
+        Assert.Equal("Blocker", camera.Raycast(new Vector2(360, 640))?.Name);
+        game.Frames(6); // 0.1 s
+        Assert.False(progress.m_Root!.ActiveSelf);
+        connection.Raise(false);
+        game.Frames(2);
+        Assert.False(progress.m_Root.ActiveSelf);
+        Assert.False(game.GM.IsActive<UIBaseNetworkProgress>());
+        game.PressBack();
+        Assert.Equal(1, escaped);
+
+        connection.Raise(true);
+        game.Frames(12); // 0.2 s
+        Assert.True(progress.m_Root.ActiveSelf);
+        game.GM.Hide<UIBaseNetworkProgress>();
+        game.GM.Show<UIBaseNetworkProgress>();
+        Assert.False(progress.m_Root.ActiveSelf);
+    }
+
+    [Fact]
+    public void Download_progress_sources_can_be_left_and_joined_again()
+    {
+        var connection = new FakeConnection();
+        var game = new BootFixture();
+        ConnectionSources.Current.Packet = connection;
+        game.BootToStarted();
+        game.GM.Notify<UIBaseNetworkProgress>(UIBaseNetworkProgress.kNOTIFY.DisconnectDownloadProgress);
+        connection.Raise(true);
+        Assert.False(game.GM.IsActive<UIBaseNetworkProgress>());
+        game.GM.Notify<UIBaseNetworkProgress>(UIBaseNetworkProgress.kNOTIFY.ConnectDownloadProgress);
+        connection.Raise(true);
+        Assert.True(game.GM.IsActive<UIBaseNetworkProgress>());
+    }
+
+    [Fact]
+    public void Each_release_spawns_a_pooled_touch_burst_that_returns_itself()
+    {
+        var game = new BootFixture(width: 1080, height: 2340);
+        game.BootToStarted();
+        var pool = PoolManager.Instance.GetPool<UITouchEffect>()!;
+        var idleBefore = pool.IdleCount;
+        var camera = UICamera.Find(game.Scene)!;
+        var screen = camera.WorldToScreen(new Vector2(100, 200));
+        game.Host.PointerDown(screen);
+        game.Frames(1);
+        game.Host.PointerUp(screen);
+        game.Frames(1);
+        var effects = new List<UITouchEffect>();
+        game.Scene.FindComponents(effects);
+        var effect = Assert.Single(effects);
+        Assert.True(effect.IsPlaying);
+        Assert.Equal(100, effect.Transform.LocalPosition.X, 0);
+        Assert.Equal(200, effect.Transform.LocalPosition.Y, 0);
+        Assert.Equal(idleBefore - 1 < 0 ? 0 : idleBefore - 1, pool.IdleCount);
+        game.Seconds(UITouchEffect.kDURATION + 0.1);
+        Assert.False(effect.SceneObject.ActiveSelf);
+        Assert.Equal(Math.Max(1, idleBefore), pool.IdleCount);
+    }
+
+    [Fact]
+    public void Vibration_shakes_the_content_briefly_and_puts_it_back_unless_switched_off()
+    {
+        var game = new BootFixture();
+        game.BootToStarted();
+        var root = game.GM.GetUIRoot()!;
+        var rest = root.LocalPosition;
+        UtilManager.Instance.Vibrator();
+        game.Frames(3);
+        Assert.NotEqual(rest, root.LocalPosition);
+        game.Seconds(0.25);
+        Assert.Equal(rest, root.LocalPosition);
+        Assert.False(VibrationManager.Instance.IsShaking);
+
+        LocalSettings.Instance.m_SettingData.VIB = false;
+        UtilManager.Instance.Vibrator();
+        game.Frames(3);
+        Assert.Equal(rest, root.LocalPosition);
+    }
+}
