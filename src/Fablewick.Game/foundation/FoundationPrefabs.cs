@@ -98,7 +98,7 @@ public static class FoundationPrefabs
         toast.m_LabelText = label;
         toast.m_SpriteBG = bg;
         toast.m_RootOfPanel = inner;
-        toast.m_Animation = inner.AddComponent<ClipAnimation>();
+        toast.m_Animation = inner.AddComponent<UIAnimation>();
         toast.BuildClip();
         return root;
     }

@@ -30,7 +30,7 @@ public sealed class UIToast : SLayer
     public UILabel? m_LabelText;
     public UISprite? m_SpriteBG;
     public SceneObject? m_RootOfPanel;
-    public ClipAnimation? m_Animation;
+    public UIAnimation? m_Animation;
     public float m_AddDuration;
 
     private UIPanel? m_InnerPanel;
@@ -87,6 +87,7 @@ public sealed class UIToast : SLayer
     private void Reveal(Action? callback)
     {
         m_RootOfPanel?.SetActive(true);
+        if (m_Animation?[kCLIP_NAME] is { } state) state.Speed = 1;
         m_Animation?.Play(kCLIP_NAME);
         callback?.Invoke();
     }
@@ -158,25 +159,20 @@ public sealed class UIToast : SLayer
     internal void BuildClip()
     {
         if (m_Animation is null) return;
-        var state = m_Animation.AddClip(kCLIP_NAME, kCLIP_LENGTH, SampleClip);
-        state.AddEvent(kCLIP_LENGTH * 0.5f, nameof(CheckDuration));
-        state.AddEvent(kCLIP_LENGTH, nameof(EndCallback));
-        m_Animation.SetEventReceiver(nameof(CheckDuration), CheckDuration);
-        m_Animation.SetEventReceiver(nameof(EndCallback), EndCallback);
+        var clip = new UIAnimationClip(kCLIP_NAME)
+            .AddTrack("", UIAnimatedProperty.Alpha, (0f, 0f), (kFADE_TIME, 1f), (kCLIP_LENGTH - kFADE_TIME, 1f), (kCLIP_LENGTH, 0f))
+            .AddMove("", (0f, new Vector2(0, 16)), (kFADE_TIME, Vector2.Zero))
+            .AddEvent(kCLIP_LENGTH * 0.5f, nameof(CheckDuration))
+            .AddEvent(kCLIP_LENGTH, nameof(EndCallback));
+        m_Animation.PlayAutomatically = false;
+        m_Animation.Clip = clip;
+        m_Animation.AddClip(clip);
+        m_Animation.EventRaised += OnClipEvent;
     }
 
-    private void SampleClip(float t)
+    private void OnClipEvent(string name)
     {
-        var seconds = t * kCLIP_LENGTH;
-        var alpha = seconds < kFADE_TIME ? seconds / kFADE_TIME
-            : seconds > kCLIP_LENGTH - kFADE_TIME ? (kCLIP_LENGTH - seconds) / kFADE_TIME
-            : 1f;
-        alpha = Math.Clamp(alpha, 0, 1);
-        if (InnerPanel is not null) InnerPanel.Alpha = alpha;
-        if (m_RootOfPanel is not null)
-        {
-            var rise = seconds < kFADE_TIME ? (1 - alpha) * 16 : 0;
-            m_RootOfPanel.Transform.LocalPosition = new Vector3(0, rise, 0);
-        }
+        if (name == nameof(CheckDuration)) CheckDuration();
+        else if (name == nameof(EndCallback)) EndCallback();
     }
 }

@@ -32,9 +32,9 @@ public sealed partial class UtilManager
     }
 
     /// <summary>The <paramref name="n"/>-th clip state counting from 1; 0 or a number past the end gives none.</summary>
-    public AnimationState? GetAnimationState(ClipAnimation? animation, int n) =>
+    public UIAnimationState? GetAnimationState(UIAnimation? animation, int n) =>
         animation is not null && n >= 1 && n <= animation.States.Count ? animation.States[n - 1] : null;
 
     /// <summary>The clip state of that name, or none.</summary>
-    public AnimationState? GetAnimationState(ClipAnimation? animation, string name) => animation?[name];
+    public UIAnimationState? GetAnimationState(UIAnimation? animation, string name) => animation?[name];
 }

@@ -89,7 +89,7 @@ public class ToastTests
         Assert.Null(util.GetAnimationState(toast.m_Animation, 2));
         Assert.NotNull(util.GetAnimationState(toast.m_Animation, "Toast"));
         Assert.Null(util.GetAnimationState(toast.m_Animation, "Other"));
-        Assert.Equal(new[] { "CheckDuration", "EndCallback" }, toast.m_Animation!["Toast"]!.Events.Select(e => e.Name));
+        Assert.Equal(new[] { "CheckDuration", "EndCallback" }, toast.m_Animation!["Toast"]!.Clip.Events.Select(e => e.Name));
         _ = game;
     }
 }
