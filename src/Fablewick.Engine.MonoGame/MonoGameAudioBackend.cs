@@ -55,6 +55,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void Update()
     {
+        // Lets the streaming voices retire played buffers (the game loop does this too; twice is harmless).
+        try { Microsoft.Xna.Framework.FrameworkDispatcher.Update(); }
+        catch (Exception ex) { Failed("updating the output", ex); }
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];

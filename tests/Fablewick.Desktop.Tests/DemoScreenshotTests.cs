@@ -66,13 +66,39 @@ public sealed class DemoScreenshotTests(ITestOutputHelper output)
         }
     }
 
-    private static (int Exit, string Log) RunDesktop(string[] args)
+    [Fact]
+    public void Without_an_audio_device_the_program_runs_silent_after_one_log_line()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+        {
+            const string message = "NOT RUN: DISPLAY is not set, so no window can open; run the tests under xvfb-run -a";
+            output.WriteLine(message);
+            Console.Error.WriteLine(message);
+            return;
+        }
+        var dir = Directory.CreateTempSubdirectory("fablewick-silent-");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "silent.png");
+            var (exit, log) = RunDesktop(["--screenshot", png, "--frames", "5", "--data-dir", Path.Combine(dir.FullName, "data")], audioDriver: "no-such-driver");
+            output.WriteLine(log);
+            Assert.Equal(0, exit);
+            Assert.True(File.Exists(png));
+            Assert.Single(log.Split('\n'), line => line.Contains("no audio device", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static (int Exit, string Log) RunDesktop(string[] args, string? audioDriver = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Fablewick.Desktop.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["ALSOFT_DRIVERS"] = Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null";
+        start.Environment["ALSOFT_DRIVERS"] = audioDriver ?? Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") ?? "null";
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

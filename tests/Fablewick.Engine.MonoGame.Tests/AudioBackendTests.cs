@@ -1,0 +1,60 @@
+using Fablewick.Engine.Media;
+using Fablewick.Engine.Scene;
+using Xunit.Abstractions;
+
+namespace Fablewick.Engine.MonoGame.Tests;
+
+public sealed class AudioBackendTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Voices_play_pause_and_end_or_the_backend_is_silent_with_one_warning()
+    {
+        var log = new Recorder();
+        var clock = new SystemClock();
+        var backend = MonoGameAudioBackend.Open(clock, log);
+        output.WriteLine($"backend: {backend.GetType().Name}, silent {backend.IsSilent}; log: {string.Join(" | ", log.Lines)}");
+        if (backend.IsSilent)
+        {
+            Assert.Single(log.Lines);
+            Assert.Contains("no audio device", log.Lines[0]);
+            return;
+        }
+        Assert.Empty(log.Lines);
+
+        var clip = AudioClip.Silence("tick", 0.25);
+        var voice = backend.Play(clip, new AudioPlayOptions(Volume: 0.5f));
+        backend.Update();
+        Assert.True(voice.IsPlaying);
+        voice.Pause();
+        Assert.True(voice.IsPaused);
+        voice.Resume();
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!voice.IsFinished && DateTime.UtcNow < deadline)
+        {
+            backend.Update();
+            Thread.Sleep(10);
+        }
+        Assert.True(voice.IsFinished, "a quarter-second clip ends");
+        Assert.Equal(0, voice.Position);
+
+        var looping = backend.Play(clip, new AudioPlayOptions(Loop: true));
+        Thread.Sleep(400);
+        backend.Update();
+        Assert.True(looping.IsPlaying, "a looping voice keeps going past the clip's end");
+        looping.Stop();
+        Assert.True(looping.IsFinished);
+        (backend as IDisposable)?.Dispose();
+        Assert.Empty(log.Lines);
+    }
+
+    private sealed class Recorder : IEngineLog
+    {
+        public List<string> Lines { get; } = new();
+
+        public void Info(string message) { }
+
+        public void Warn(string message) => Lines.Add(message);
+
+        public void Error(string message, Exception? exception = null) => Lines.Add(message);
+    }
+}
