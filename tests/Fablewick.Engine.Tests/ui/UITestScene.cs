@@ -26,6 +26,7 @@ internal sealed class UITestScene
         CameraObject = Scene.CreateObject("Camera", RootObject);
         Camera = CameraObject.AddComponent<Camera>();
         UICamera = CameraObject.AddComponent<UICamera>();
+        Host.Step(0f); // the scene's first frame has no length; later steps run for the time they are given
     }
 
     public HeadlessHost Host { get; }

@@ -13,6 +13,7 @@ public abstract class UITweener : Component
 {
     private float _factor;
     private float _delayLeft;
+    private bool _delayPending;
     private bool _forward = true;
     private bool _started;
     private Action? _finished;
@@ -63,7 +64,7 @@ public abstract class UITweener : Component
         _forward = forward;
         if (forward && _factor >= 1f) _factor = 0f;
         else if (!forward && _factor <= 0f) _factor = 1f;
-        _delayLeft = Delay;
+        _delayPending = true;
         _started = true;
         Enabled = true;
     }
@@ -72,7 +73,7 @@ public abstract class UITweener : Component
     public void ResetToBeginning()
     {
         _factor = _forward ? 0f : 1f;
-        _delayLeft = Delay;
+        _delayPending = true;
         _started = true;
         Sample(_factor, false);
     }
@@ -103,7 +104,7 @@ public abstract class UITweener : Component
         if (!_started)
         {
             _factor = _forward ? 0f : 1f;
-            _delayLeft = Delay;
+            _delayPending = true;
             _started = true;
         }
     }
@@ -111,6 +112,12 @@ public abstract class UITweener : Component
     protected internal override void Update()
     {
         var dt = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        if (_delayPending)
+        {
+            // Read at the first update so a delay set just after adding the tween counts.
+            _delayPending = false;
+            _delayLeft = Delay;
+        }
         if (_delayLeft > 0f)
         {
             _delayLeft -= dt;
@@ -159,7 +166,7 @@ public abstract class UITweener : Component
         tween.Duration = duration;
         tween._forward = true;
         tween._factor = 0f;
-        tween._delayLeft = tween.Delay;
+        tween._delayPending = true;
         tween._started = true;
         tween.Style = UITweenStyle.Once;
         tween.Enabled = true;
