@@ -12,6 +12,7 @@ public sealed class DesktopOptions
           --window WxH         window size in pixels (default 450x800)
           --screenshot FILE    render, save the canvas as PNG to FILE and exit
           --frames N           frames to render before the screenshot (default 30)
+          --demo               show the widget demo screen instead of the game
           -h, --help           show this help
         """;
 
@@ -26,6 +27,9 @@ public sealed class DesktopOptions
     public int Frames { get; private set; } = 30;
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Show the widget demo screen instead of booting the game.</summary>
+    public bool Demo { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -44,6 +48,9 @@ public sealed class DesktopOptions
             {
                 case "-h" or "--help":
                     o.ShowHelp = true;
+                    break;
+                case "--demo":
+                    o.Demo = true;
                     break;
                 case "--data-dir":
                     o.DataDirectory = Value();

@@ -25,7 +25,7 @@ public sealed class DemoScreenshotTests(ITestOutputHelper output)
         try
         {
             var png = Path.Combine(dir.FullName, "demo.png");
-            var (exit, log) = RunDesktop(["--screenshot", png, "--frames", "20", "--window", $"{width}x{height}", "--data-dir", Path.Combine(dir.FullName, "data")]);
+            var (exit, log) = RunDesktop(["--demo", "--screenshot", png, "--frames", "20", "--window", $"{width}x{height}", "--data-dir", Path.Combine(dir.FullName, "data")]);
             output.WriteLine(log);
             Assert.Equal(0, exit);
             Assert.True(File.Exists(png), "no screenshot written");
@@ -80,7 +80,7 @@ public sealed class DemoScreenshotTests(ITestOutputHelper output)
         try
         {
             var png = Path.Combine(dir.FullName, "silent.png");
-            var (exit, log) = RunDesktop(["--screenshot", png, "--frames", "5", "--data-dir", Path.Combine(dir.FullName, "data")], audioDriver: "no-such-driver");
+            var (exit, log) = RunDesktop(["--demo", "--screenshot", png, "--frames", "5", "--data-dir", Path.Combine(dir.FullName, "data")], audioDriver: "no-such-driver");
             output.WriteLine(log);
             Assert.Equal(0, exit);
             Assert.True(File.Exists(png));

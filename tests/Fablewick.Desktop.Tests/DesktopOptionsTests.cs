@@ -5,10 +5,10 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = DesktopOptions.Parse(["--data-dir", "/tmp/d", "--window", "600x1000", "--screenshot", "a.png", "--frames", "5"], out var error);
+        var o = DesktopOptions.Parse(["--data-dir", "/tmp/d", "--window", "600x1000", "--screenshot", "a.png", "--frames", "5", "--demo"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
-        Assert.Equal(("/tmp/d", 600, 1000, "a.png", 5), (o.DataDirectory, o.WindowWidth, o.WindowHeight, o.ScreenshotPath, o.Frames));
+        Assert.Equal(("/tmp/d", 600, 1000, "a.png", 5, true), (o.DataDirectory, o.WindowWidth, o.WindowHeight, o.ScreenshotPath, o.Frames, o.Demo));
     }
 
     [Fact]
