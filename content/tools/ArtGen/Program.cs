@@ -1,0 +1,55 @@
+using Fablewick.ArtGen;
+
+// Regenerates the sample story's pictures (and, with "sounds", its music and sound effects) into the
+// content folder. Usage: dotnet run -c Release --project content/tools/ArtGen -- [all|art|sounds|bg|characters|illust|atlas] [content-dir]
+var what = args.Length > 0 ? args[0] : "all";
+var content = Path.GetFullPath(args.Length > 1 ? args[1] : Path.Combine(AppContext.BaseDirectory, "../../../../.."));
+var fonts = Path.Combine(content, "fonts");
+var clock = System.Diagnostics.Stopwatch.StartNew();
+
+if (what == "preview")
+{
+    // Body with blink and talk frames placed where the character slot puts them, to check alignment.
+    var style = args[2] == "3" ? Characters.Iris : Characters.Rowan;
+    var list = new List<string>();
+    for (var f = 1; f <= 5; f++)
+    {
+        var body = Characters.Body(style, 1, (Characters.Face)f).Crop(100, 0, 400, 400);
+        var path = $"/tmp/preview_{f}.png";
+        body.Save(path);
+        list.Add(path);
+    }
+
+    for (var i = 1; i <= 3; i++)
+    {
+        var body = Characters.Body(style, 1).Crop(100, 0, 400, 400);
+        body.Draw(Characters.EyeFrame(i), 100, 178);
+        body.Draw(Characters.MouthFrame(i), 152, 246);
+        var path = $"/tmp/preview_f{i}.png";
+        body.Save(path);
+        list.Add(path);
+    }
+
+    Sheet.Make(args[1], 300, list);
+    return;
+}
+
+if (what == "sheet")
+{
+    Sheet.Make(args[1], int.Parse(args[2]), args.Skip(3));
+    return;
+}
+
+if (what is "all" or "art" or "bg")
+{
+    Backgrounds.All(Path.Combine(content, "Textures/BG"));
+    Console.WriteLine($"backgrounds {clock.Elapsed.TotalSeconds:F1}s");
+}
+
+if (what is "all" or "art" or "characters")
+{
+    Characters.All(Path.Combine(content, "Textures/Character"));
+    Console.WriteLine($"characters {clock.Elapsed.TotalSeconds:F1}s");
+}
+
+Console.WriteLine($"done in {clock.Elapsed.TotalSeconds:F1}s");
