@@ -17,8 +17,6 @@ internal sealed class UISystem
     private readonly Scene.Scene _scene;
     private bool _panelsDirty;
     private bool _uiCamerasDirty;
-    private long _preparedFrame = -1;
-    private int _preparedStructure = -1;
     private long _sequence;
 
     private UISystem(Scene.Scene scene) => _scene = scene;
@@ -113,18 +111,14 @@ internal sealed class UISystem
     }
 
     /// <summary>
-    /// Once per frame before the first camera draws (and before a hit test): widgets and panels
-    /// that moved in the hierarchy find their panel again, panels re-sort and rebuild their
-    /// widget order where something changed.
+    /// Before each draw and hit test: widgets and panels that moved in the hierarchy find their
+    /// panel again, panels re-sort and rebuild their widget order where something changed. Cheap
+    /// when nothing did (a version check per widget).
     /// </summary>
     public void Prepare()
     {
-        var frame = _scene.Time.FrameCount;
-        if (frame == _preparedFrame && StructureVersion == _preparedStructure && !_panelsDirty) return;
-        _preparedFrame = frame;
         for (var i = 0; i < _panels.Count; i++) _panels[i].ResolveParent(StructureVersion);
         for (var i = 0; i < _widgets.Count; i++) _widgets[i].ResolvePanel(StructureVersion);
-        _preparedStructure = StructureVersion;
         if (_panelsDirty)
         {
             InsertionSort(_panels, static (a, b) =>

@@ -148,5 +148,31 @@ public class PanelDrawTests
         _ = other;
     }
 
+    private sealed class Raiser : Fablewick.Engine.Scene.Component
+    {
+        public UIWidget? Target;
+
+        protected override void Update()
+        {
+            if (Target is not null) Target.Depth = 100;
+        }
+    }
+
+    [Fact]
+    public void A_depth_changed_during_update_is_drawn_in_the_same_frame()
+    {
+        var t = new UITestScene();
+        var panel = t.Panel("P", 0);
+        var a = t.Widget<UITexture>("A", panel.SceneObject, Vector2.Zero, new Vector2(4, 4), depth: 1);
+        var b = t.Widget<UITexture>("B", panel.SceneObject, Vector2.Zero, new Vector2(4, 4), depth: 2);
+        a.Color = new Color(1, 0, 0);
+        t.Step();
+        Assert.Equal(new Color(1, 0, 0), t.List.Commands[0].Color);
+        panel.SceneObject.AddComponent<Raiser>().Target = a;
+        t.Step();
+        Assert.Equal(new Color(1, 0, 0), t.List.Commands[1].Color);
+        _ = b;
+    }
+
     private static Color[] Colors(DrawList list) => list.Commands.ToArray().Select(c => c.Color).ToArray();
 }
