@@ -1,9 +1,13 @@
 using Fablewick.Desktop;
 using Fablewick.Desktop.Demo;
+using Fablewick.Engine.IO;
 using Fablewick.Engine.MonoGame;
 using Fablewick.Engine.Scene;
+using Fablewick.Game.Foundation;
 
-var options = DesktopOptions.Parse(args, out var error);
+// "--demo" shows the widget demo screen instead of the game.
+var demo = args.Contains("--demo");
+var options = DesktopOptions.Parse(args.Where(a => a != "--demo").ToArray(), out var error);
 if (options is null)
 {
     Console.Error.WriteLine(error);
@@ -37,6 +41,15 @@ using var host = new MonoGameHost(new MonoGameHostOptions
     VSync = options.ScreenshotPath is null,
     Log = log,
 });
-host.Ready += h => DemoScene.Build(h);
+host.Ready += h =>
+{
+    if (demo)
+    {
+        DemoScene.Build(h);
+        return;
+    }
+    h.Scene.Services.Set(new DataFolder(dataDirectory));
+    FablewickGame.Boot(h.Scene, new GameServices { Quit = h.Exit });
+};
 host.Run();
 return host.ExitCode;
