@@ -13,6 +13,10 @@ namespace Fablewick.Server.Functions;
 /// </summary>
 internal sealed class AnswerBuilder
 {
+    /// <summary>The record's properties by their JSON key.</summary>
+    private static readonly Dictionary<string, System.Reflection.PropertyInfo> Fields =
+        typeof(PlayerRecord).GetProperties().ToDictionary(p => PlayerJson.Options.PropertyNamingPolicy!.ConvertName(p.Name), StringComparer.Ordinal);
+
     private readonly List<int> _items = [];
     private readonly List<int> _usedItems = [];
     private readonly List<int> _obtained = [];
@@ -117,13 +121,10 @@ internal sealed class AnswerBuilder
             answer["PACKAGE"] = PackageNode(record.Package, _packages);
         }
 
-        if (_fields.Count > 0)
+        foreach (var key in _fields)
         {
-            var whole = JsonSerializer.SerializeToNode(record, PlayerJson.Options)!.AsObject();
-            foreach (var key in _fields)
-            {
-                answer[key] = whole[key]?.DeepClone();
-            }
+            var property = Fields[key];
+            answer[key] = JsonSerializer.SerializeToNode(property.GetValue(record), property.PropertyType, PlayerJson.Options);
         }
 
         if (_obtained.Count > 0 || _obtainedNode)

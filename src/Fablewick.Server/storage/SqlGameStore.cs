@@ -308,39 +308,54 @@ public abstract class SqlGameStore : IGameStore
             return list;
         }, ct);
 
-    public Task<PlayerCallResult?> RunPlayerCallAsync(string accountId, long now, Func<PlayerCallInput, PlayerCallOutcome> rule, CancellationToken ct) =>
-        WriteAsync<PlayerCallResult?>(async (c, tx) =>
+    /// <summary>
+    /// True: a player call reads without the database's write lock, decides, and then writes only if
+    /// the record's version is still the one it read (else it runs again). False: the account row is
+    /// locked from the read to the commit.
+    /// </summary>
+    protected virtual bool OptimisticPlayerCalls => false;
+
+    private readonly KeyedLock _accountLocks = new();
+
+    public async Task<PlayerCallResult?> RunPlayerCallAsync(string accountId, long now, Func<PlayerCallInput, PlayerCallOutcome> rule, CancellationToken ct)
+    {
+        // Calls of one player on this instance queue here; the database keeps instances apart.
+        using var held = await _accountLocks.EnterAsync(accountId, ct);
+        return OptimisticPlayerCalls
+            ? await RunOptimisticAsync(accountId, now, rule, ct)
+            : await WriteAsync<PlayerCallResult?>(async (c, tx) =>
+            {
+                var locked = await ScalarAsync(c, tx, "SELECT id FROM accounts WHERE id = @a" + LockClause, ct, ("@a", accountId));
+                if (locked is null)
+                {
+                    return null;
+                }
+
+                var (player, pending) = await ReadPlayerAsync(c, tx, accountId, now, ct);
+                var outcome = rule(new PlayerCallInput(player, pending));
+                if (outcome.Commit && !await ApplyAsync(c, tx, accountId, player, outcome, now, ct))
+                {
+                    throw new InvalidOperationException("The player record changed under its lock.");
+                }
+
+                return new PlayerCallResult(outcome.Answer, outcome.Commit);
+            }, ct);
+    }
+
+    private async Task<PlayerCallResult?> RunOptimisticAsync(string accountId, long now, Func<PlayerCallInput, PlayerCallOutcome> rule, CancellationToken ct)
+    {
+        for (var attempt = 1; ; attempt++)
         {
-            // The account row is the player's lock: it exists before the record does.
-            var locked = await ScalarAsync(c, tx, "SELECT id FROM accounts WHERE id = @a" + LockClause, ct, ("@a", accountId));
-            if (locked is null)
+            PlayerDocument? player;
+            IReadOnlyList<MailRow> pending;
+            await using (var c = await OpenAsync(ct))
             {
-                return null;
-            }
-
-            PlayerDocument? player = null;
-            await using (var command = Command(c, tx, "SELECT version, record, state, updated_at FROM players WHERE account_id = @a", ("@a", accountId)))
-            await using (var reader = await command.ExecuteReaderAsync(ct))
-            {
-                if (await reader.ReadAsync(ct))
+                if (await ScalarAsync(c, null, "SELECT id FROM accounts WHERE id = @a", ct, ("@a", accountId)) is null)
                 {
-                    player = new PlayerDocument(accountId, reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3));
+                    return null;
                 }
-            }
 
-            var pending = new List<MailRow>();
-            await using (var command = Command(c, tx,
-                "SELECT m.id, m.account_id, m.body, m.stdt, m.eddt, m.created_at FROM mail m " +
-                "WHERE (m.account_id = @a OR m.account_id IS NULL) AND (m.eddt = 0 OR m.eddt >= @since) " +
-                "AND NOT EXISTS (SELECT 1 FROM mail_delivery d WHERE d.account_id = @a AND d.mail_id = m.id) ORDER BY m.id",
-                ("@a", accountId), ("@since", now - 86_400_000L)))
-            await using (var reader = await command.ExecuteReaderAsync(ct))
-            {
-                while (await reader.ReadAsync(ct) && pending.Count < 200)
-                {
-                    pending.Add(new MailRow(reader.GetInt64(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.GetString(2),
-                        reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5)));
-                }
+                (player, pending) = await ReadPlayerAsync(c, null, accountId, now, ct);
             }
 
             var outcome = rule(new PlayerCallInput(player, pending));
@@ -349,45 +364,101 @@ public abstract class SqlGameStore : IGameStore
                 return new PlayerCallResult(outcome.Answer, false);
             }
 
-            if (outcome.DeletePlayer)
+            try
             {
-                await ExecAsync(c, tx, "DELETE FROM players WHERE account_id = @a", ct, ("@a", accountId));
+                await WriteAsync(async (c, tx) => await ApplyAsync(c, tx, accountId, player, outcome, now, ct) ? 0 : throw new StaleRecordException(), ct);
+                return new PlayerCallResult(outcome.Answer, true);
             }
-            else if (outcome.Record is not null)
+            catch (StaleRecordException)
             {
-                var state = outcome.State ?? player?.State ?? "{}";
-                if (player is null)
-                {
-                    await ExecAsync(c, tx, "INSERT INTO players (account_id, version, record, state, updated_at) VALUES (@a, 1, @r, @s, @t)", ct,
-                        ("@a", accountId), ("@r", outcome.Record), ("@s", state), ("@t", now));
-                }
-                else
-                {
-                    var changed = await ExecAsync(c, tx,
-                        "UPDATE players SET version = @v2, record = @r, state = @s, updated_at = @t WHERE account_id = @a AND version = @v", ct,
-                        ("@v2", player.Version + 1), ("@r", outcome.Record), ("@s", state), ("@t", now), ("@a", accountId), ("@v", player.Version));
-                    if (changed != 1)
-                    {
-                        throw new InvalidOperationException("The player record changed under its lock.");
-                    }
-                }
+                // Another instance changed the record after it was read: decide again on the new one.
             }
 
-            foreach (var entry in outcome.Ledger)
+            if (attempt >= 50)
             {
-                await ExecAsync(c, tx,
-                    "INSERT INTO item_ledger (account_id, item_code, delta, reason, call_id, at) VALUES (@a, @i, @d, @r, @c, @t)", ct,
-                    ("@a", accountId), ("@i", entry.ItemCode), ("@d", entry.Delta), ("@r", entry.Reason), ("@c", entry.CallId), ("@t", entry.At));
+                throw new InvalidOperationException("The player record kept changing; the call was not applied.");
             }
 
-            foreach (var mailId in outcome.DeliveredMail)
-            {
-                await ExecAsync(c, tx, "INSERT INTO mail_delivery (account_id, mail_id, at) VALUES (@a, @m, @t)", ct,
-                    ("@a", accountId), ("@m", mailId), ("@t", now));
-            }
+            await Task.Delay(Random.Shared.Next(1, 3 * attempt), ct);
+        }
+    }
 
-            return new PlayerCallResult(outcome.Answer, true);
-        }, ct);
+    private sealed class StaleRecordException : Exception;
+
+    private static async Task<(PlayerDocument? Player, IReadOnlyList<MailRow> Pending)> ReadPlayerAsync(
+        DbConnection c, DbTransaction? tx, string accountId, long now, CancellationToken ct)
+    {
+        PlayerDocument? player = null;
+        await using (var command = Command(c, tx, "SELECT version, record, state, updated_at FROM players WHERE account_id = @a", ("@a", accountId)))
+        await using (var reader = await command.ExecuteReaderAsync(ct))
+        {
+            if (await reader.ReadAsync(ct))
+            {
+                player = new PlayerDocument(accountId, reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3));
+            }
+        }
+
+        var pending = new List<MailRow>();
+        await using (var command = Command(c, tx,
+            "SELECT m.id, m.account_id, m.body, m.stdt, m.eddt, m.created_at FROM mail m " +
+            "WHERE (m.account_id = @a OR m.account_id IS NULL) AND (m.eddt = 0 OR m.eddt >= @since) " +
+            "AND NOT EXISTS (SELECT 1 FROM mail_delivery d WHERE d.account_id = @a AND d.mail_id = m.id) ORDER BY m.id",
+            ("@a", accountId), ("@since", now - 86_400_000L)))
+        await using (var reader = await command.ExecuteReaderAsync(ct))
+        {
+            while (await reader.ReadAsync(ct) && pending.Count < 200)
+            {
+                pending.Add(new MailRow(reader.GetInt64(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.GetString(2),
+                    reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5)));
+            }
+        }
+
+        return (player, pending);
+    }
+
+    /// <summary>Writes an outcome; false when the record is no longer the version that was read.</summary>
+    private static async Task<bool> ApplyAsync(DbConnection c, DbTransaction tx, string accountId, PlayerDocument? player, PlayerCallOutcome outcome, long now, CancellationToken ct)
+    {
+        if (outcome.DeletePlayer)
+        {
+            if (player is not null && await ExecAsync(c, tx, "DELETE FROM players WHERE account_id = @a AND version = @v", ct,
+                ("@a", accountId), ("@v", player.Version)) != 1)
+            {
+                return false;
+            }
+        }
+        else if (outcome.Record is not null)
+        {
+            var state = outcome.State ?? player?.State ?? "{}";
+            var changed = player is null
+                ? await ExecAsync(c, tx,
+                    "INSERT INTO players (account_id, version, record, state, updated_at) SELECT @a, 1, @r, @s, @t " +
+                    "WHERE EXISTS (SELECT 1 FROM accounts WHERE id = @a) ON CONFLICT (account_id) DO NOTHING", ct,
+                    ("@a", accountId), ("@r", outcome.Record), ("@s", state), ("@t", now))
+                : await ExecAsync(c, tx,
+                    "UPDATE players SET version = @v2, record = @r, state = @s, updated_at = @t WHERE account_id = @a AND version = @v", ct,
+                    ("@v2", player.Version + 1), ("@r", outcome.Record), ("@s", state), ("@t", now), ("@a", accountId), ("@v", player.Version));
+            if (changed != 1)
+            {
+                return false;
+            }
+        }
+
+        foreach (var entry in outcome.Ledger)
+        {
+            await ExecAsync(c, tx,
+                "INSERT INTO item_ledger (account_id, item_code, delta, reason, call_id, at) VALUES (@a, @i, @d, @r, @c, @t)", ct,
+                ("@a", accountId), ("@i", entry.ItemCode), ("@d", entry.Delta), ("@r", entry.Reason), ("@c", entry.CallId), ("@t", entry.At));
+        }
+
+        foreach (var mailId in outcome.DeliveredMail)
+        {
+            await ExecAsync(c, tx, "INSERT INTO mail_delivery (account_id, mail_id, at) VALUES (@a, @m, @t)", ct,
+                ("@a", accountId), ("@m", mailId), ("@t", now));
+        }
+
+        return true;
+    }
 
     public Task<PlayerDocument?> GetPlayerAsync(string accountId, CancellationToken ct) =>
         ReadAsync(async c =>

@@ -41,6 +41,8 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override string LockClause => "";
 
+    protected override bool OptimisticPlayerCalls => true;
+
     protected override DbConnection CreateConnection()
     {
         var connection = new SqliteConnection(_connectionString);
@@ -49,7 +51,7 @@ public sealed class SqliteGameStore : SqlGameStore
             if (e.CurrentState == ConnectionState.Open && sender is SqliteConnection c)
             {
                 using var command = c.CreateCommand();
-                command.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;";
+                command.CommandText = "PRAGMA synchronous=NORMAL;";
                 command.ExecuteNonQuery();
             }
         };
