@@ -7,7 +7,8 @@ using EngineScene = Fablewick.Engine.Scene.Scene;
 namespace Fablewick.Engine.MonoGame;
 
 /// <summary>
-/// The window: owns a <see cref="EngineScene"/> on the system clock, feeds it input, focus and
+/// The window: owns a <see cref="EngineScene"/> on the system clock (or a stepped one for
+/// repeatable screenshots), feeds it input, focus and
 /// size, runs one scene frame per Update and draws the cameras' list in Draw. Textures, fonts
 /// and audio are registered in the scene's services before <see cref="Ready"/> builds the first
 /// screen. Nothing thrown by the game takes the window down: it is logged with where it happened.
@@ -17,6 +18,8 @@ public sealed class MonoGameHost : Game
     private readonly MonoGameHostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly DrawList _drawList = new();
+    private readonly ManualClock? _steppedClock;
+    private readonly double _frameStep;
     private MonoGameInput? _input;
     private bool _applyingSize;
     private int _framesDrawn;
@@ -26,7 +29,9 @@ public sealed class MonoGameHost : Game
     {
         _options = options;
         Log = options.Log;
-        Scene = new EngineScene(new SystemClock(), options.Log);
+        _frameStep = options.FixedFrameTime > 0 ? options.FixedFrameTime : options.ScreenshotPath is not null ? 1.0 / 60 : 0;
+        if (_frameStep > 0) _steppedClock = new ManualClock(TimeProvider.System.GetLocalNow());
+        Scene = new EngineScene(_steppedClock ?? (IClock)new SystemClock(), options.Log);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Math.Max(1, options.WindowWidth),
@@ -115,6 +120,7 @@ public sealed class MonoGameHost : Game
         {
             var (_, h) = DrawableSize;
             _input?.Poll(h, IsActive);
+            _steppedClock?.Advance(_frameStep);
             Scene.RunFrame();
             Audio.Update();
             FrameDone?.Invoke(this);

@@ -22,6 +22,13 @@ public sealed class MonoGameHostOptions
     /// <summary>Wait for the display's refresh (off for screenshots and benchmarks, which should run flat out).</summary>
     public bool VSync { get; set; } = true;
 
+    /// <summary>
+    /// When above zero, every frame advances the scene's clock by exactly this many seconds instead
+    /// of the wall clock, so a screenshot after N frames always shows the same moment. Screenshot
+    /// runs step by 1/60 s unless this says otherwise.
+    /// </summary>
+    public double FixedFrameTime { get; set; }
+
     /// <summary>Open an audio device (false: silent backend from the start).</summary>
     public bool Audio { get; set; } = true;
 

@@ -57,5 +57,31 @@ public sealed class DemoInteractionTests
         Assert.Equal(1f, w.ToastPanel.Alpha);
         host.Step(240);
         Assert.Equal(0f, w.ToastPanel.Alpha);
+        Assert.Equal(1, w.ToastsHidden);
+    }
+
+    [Fact]
+    public void Typing_a_name_in_the_field_and_pressing_enter_answers_in_the_toast()
+    {
+        var (host, w) = Start();
+        Tap(host, DemoLayout.NameInput.Center);
+        Assert.True(w.NameInput.IsSelected);
+        host.Input.AddText("Momo");
+        host.Step();
+        host.Input.PressKey(Fablewick.Engine.Scene.InputKey.Enter);
+        host.Step();
+        Assert.Equal("Momo", w.NameInput.Value);
+        Assert.Equal("Your cat is called Momo", w.ToastLabel.Text);
+    }
+
+    [Fact]
+    public void The_choices_are_laid_out_by_the_grid_at_the_layout_positions()
+    {
+        var (_, w) = Start();
+        for (var i = 0; i < DemoLayout.ChoiceCount; i++)
+        {
+            var world = w.Choices[i].Transform.Position;
+            Assert.Equal(DemoScene.ToWorld(DemoLayout.Choice(i).Center), new Vector2(world.X, world.Y));
+        }
     }
 }

@@ -194,19 +194,20 @@ public sealed class DemoArt
             Color.FromHex("C98B6B").WithAlpha(0.5f));
         var frame = Color.FromHex("8C5E45");
         p.RoundedBox(30, 690, 660, 18, 8, frame, frame);
-        // Counter and shelf
-        p.RoundedBox(-20, 900, 760, 60, 18, Color.FromHex("A86F4E"), Color.FromHex("8C5A3E"));
-        for (var i = 0; i < 6; i++)
+        // The counter below the buttons, a jar at each end
+        p.RoundedBox(-20, 936, 760, 56, 18, Color.FromHex("A86F4E"), Color.FromHex("8C5A3E"));
+        foreach (var (jx, colour) in new[] { (52f, "F6E7D4"), (668f, "E8457A") })
         {
-            var cx = 80 + i * 112f;
-            p.RoundedBox(cx - 26, 846, 52, 56, 14, Color.FromHex(i % 2 == 0 ? "F6E7D4" : "E8457A").WithAlpha(0.85f), Color.FromHex("D8C3AA"));
+            p.RoundedBox(jx - 22, 880, 44, 60, 14, Color.FromHex(colour).WithAlpha(0.9f), Color.FromHex("D8C3AA"));
+            p.RoundedBox(jx - 16, 872, 32, 12, 5, frame, frame);
         }
-        // Hanging lanterns with a soft glow
-        foreach (var lx in new[] { 150f, 580f })
+        // Hanging lanterns with a soft glow, clear of the bar and the toast
+        foreach (var lx in new[] { 50f, 670f })
         {
-            p.RoundedBox(lx - 1, 0, 2, 96, 1, frame, frame);
-            p.Circle(lx, 120, 70, Color.FromHex("FFD98A").WithAlpha(0.22f));
-            p.RoundedBox(lx - 22, 96, 44, 52, 16, Color.FromHex("F2B544"), Color.FromHex("E0912F"));
+            p.RoundedBox(lx - 1, 0, 2, 150, 1, frame, frame);
+            p.Circle(lx, 176, 64, Color.FromHex("FFD98A").WithAlpha(0.25f));
+            p.RoundedBox(lx - 20, 150, 40, 50, 16, Color.FromHex("F2B544"), Color.FromHex("E0912F"));
+            p.RoundedBox(lx - 12, 146, 24, 8, 3, frame, frame);
         }
         return p;
     }

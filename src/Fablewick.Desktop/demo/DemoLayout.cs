@@ -82,6 +82,9 @@ public static class DemoLayout
     public const string TitleText = "Episode 3 · The Lantern Café";
     public const string GemCount = "120";
 
+    /// <summary>Seconds a toast stays fully shown between its ease-in and fade-out.</summary>
+    public const float ToastHold = 4f;
+
     // Sparkles drift in the open sky between the bar and the choices.
     public static readonly Rect SparkleArea = new(40, 120, 640, 120);
 }

@@ -36,11 +36,26 @@ public static class DemoScene
         // Backdrop and drifting sparkles
         var back = b.Panel("Backdrop", 0);
         b.Texture(back, "Picture", backdrop, new Rect(0, 0, CanvasWidth, CanvasHeight));
-        for (var i = 0; i < 12; i++)
-        {
-            var s = b.Sprite(back, $"Sparkle{i}", "sparkle", new Rect(SparkleArea.X + i * 53 % SparkleArea.Width, SparkleArea.Y + i * 37 % SparkleArea.Height, 24, 24), depth: 1);
-            w.Sparkles.Add(s);
-        }
+        var sparklesObject = scene.CreateObject("Sparkles", back.SceneObject);
+        sparklesObject.Transform.LocalPosition = new Vector3(ToWorld(SparkleArea.Center), 0);
+        var sparkles = sparklesObject.AddComponent<ParticleEmitter>();
+        sparkles.Atlas = atlas;
+        sparkles.SpriteName = "sparkle";
+        sparkles.Depth = 1;
+        sparkles.Seed = 7;
+        sparkles.EmitArea = new Vector2(SparkleArea.Width, SparkleArea.Height);
+        sparkles.Rate = 10;
+        sparkles.LifetimeMin = 2.5f;
+        sparkles.LifetimeMax = 4f;
+        sparkles.SpeedMin = 12;
+        sparkles.SpeedMax = 28;
+        sparkles.Direction = 90;
+        sparkles.Spread = 30;
+        sparkles.StartSize = 26;
+        sparkles.EndSize = 10;
+        sparkles.FadeIn = 0.3f;
+        sparkles.FadeOut = 1f;
+        w.Sparkles = sparkles;
 
         // Top bar
         var bar = b.Panel("TopBar", 10);
@@ -55,6 +70,10 @@ public static class DemoScene
         w.Progress.FillAmount = ProgressFill;
         b.Sprite(bar, "GemPill", "gem_pill", GemPill, depth: 1);
         w.Gem = b.Sprite(bar, "Gem", "gem", GemIcon, depth: 2);
+        var pulse = TweenScale.Begin(w.Gem.SceneObject, 0.8f, new Vector3(1.12f, 1.12f, 1));
+        pulse.From = Vector3.One;
+        pulse.Style = UITweenStyle.PingPong;
+        pulse.Ease = UIEase.EaseInOut;
         b.Label(bar, "GemCount", GemCount, FontFace.Bold, 28, Color.White,
             new Rect(GemIcon.XMax + 8, GemPill.Y, GemPill.XMax - GemIcon.XMax - 24, GemPill.Height), depth: 2);
 
@@ -66,12 +85,27 @@ public static class DemoScene
         w.ChoicePanel = choices;
         w.ScrollView = choices.SceneObject.AddComponent<UIScrollView>();
         w.ScrollView.Movement = UIScrollMovement.Vertical;
+        var gridObject = scene.CreateObject("Grid", choices.SceneObject);
+        gridObject.Transform.LocalPosition = new Vector3(ToWorld(Choice(0).Center), 0);
+        var grid = gridObject.AddComponent<UIGrid>();
+        grid.Arrangement = UIGridArrangement.Vertical;
+        grid.CellWidth = Choice(0).Width;
+        grid.CellHeight = ChoiceHeight + ChoiceSpacing;
+        w.Grid = grid;
         for (var i = 0; i < ChoiceCount; i++)
         {
             var r = Choice(i);
             var featured = i == FeaturedChoice;
-            if (featured) b.Sprite(choices, "Glow", "glow", new Rect(r.X - 20, r.Y - 20, r.Width + 40, r.Height + 40), depth: 0);
-            var pill = b.Sprite(choices, $"Choice{i}", featured ? "choice_gold" : "choice", r, depth: 1);
+            // Each choice is laid out by the grid; its parts sit relative to the choice's centre.
+            var pill = b.Sprite(gridObject, $"Choice{i}", featured ? "choice_gold" : "choice", r, depth: 1, relativeTo: Choice(0));
+            if (featured)
+            {
+                var glow = b.Sprite(pill.SceneObject, "Glow", "glow", new Rect(r.X - 20, r.Y - 20, r.Width + 40, r.Height + 40), depth: 0, relativeTo: r);
+                var breathe = TweenAlpha.Begin(glow.SceneObject, 1.2f, 0.45f);
+                breathe.From = 1f;
+                breathe.Style = UITweenStyle.PingPong;
+                breathe.Ease = UIEase.EaseInOut;
+            }
             var button = b.Button(pill);
             var text = ChoiceTexts[i];
             button.Clicked += () => w.ShowToast("You chose: " + text);
@@ -81,13 +115,20 @@ public static class DemoScene
             if (ChoiceMarks[i].Length > 0)
                 b.Sprite(pill.SceneObject, "Mark", ChoiceMarks[i], new Rect(r.XMax - 64, r.Y + 28, 32, 32), depth: 3, relativeTo: r);
         }
+        grid.Reposition();
 
         // Name field and the two buttons
         var controls = b.Panel("Controls", 30);
         var field = b.Sprite(controls, "NameField", "input", NameInput);
         b.Collider(field);
-        w.NamePlaceholder = b.Label(controls, "Placeholder", InputPlaceholder, FontFace.Regular, 28, SecondaryBottom,
-            new Rect(NameInput.X + 28, NameInput.Y, 0, NameInput.Height), depth: 1, pivot: UIPivot.Left);
+        w.NameInput = field.SceneObject.AddComponent<UIInput>();
+        var typed = b.Label(field.SceneObject, "Text", "", FontFace.Regular, 28, LineBrown,
+            new Rect(NameInput.X + 28, NameInput.Y, 0, NameInput.Height), depth: 1, relativeTo: NameInput, pivot: UIPivot.Left);
+        w.NameInput.Label = typed;
+        w.NameInput.DefaultText = InputPlaceholder;
+        w.NameInput.DefaultColor = SecondaryBottom;
+        w.NameInput.MaxLength = 20;
+        w.NameInput.Submitted += name => w.ShowToast(name.Length == 0 ? "Your cat stays nameless" : $"Your cat is called {name}");
         var skip = b.Sprite(controls, "Skip", "button_gray", SkipButton);
         w.SkipButton = b.Button(skip);
         b.Label(skip.SceneObject, "Label", "Skip", FontFace.Bold, 30, SecondaryText, SkipButton, depth: 1, relativeTo: SkipButton);
@@ -103,14 +144,35 @@ public static class DemoScene
         b.Label(talk, "Name", Speaker, FontFace.Bold, 28, PrimaryText, NamePlate, depth: 2);
         w.TalkLabel = b.Label(talk, "Line", TalkLine, FontFace.Medium, 30, Ink, TalkText, depth: 2, pivot: UIPivot.TopLeft, wrap: true);
         w.NextArrow = b.Sprite(talk, "Next", "arrow", NextArrow, depth: 3);
+        var rest = w.NextArrow.Transform.LocalPosition;
+        var bob = TweenPosition.Begin(w.NextArrow.SceneObject, 0.45f, rest + new Vector3(0, -6, 0));
+        bob.From = rest;
+        bob.Style = UITweenStyle.PingPong;
+        bob.Ease = UIEase.EaseInOut;
 
         // Toast
         var toast = b.Panel("Toast", 50);
         w.ToastPanel = toast;
         b.Sprite(toast, "Pill", "toast", Toast);
         w.ToastLabel = b.Label(toast, "Text", ToastText, FontFace.Medium, 24, Light, Toast, depth: 1);
-
-        rootObject.AddComponent<DemoMotion>().Widgets = w;
+        // Eases in over 0.2 s (alpha and scale 0.9 -> 1), holds, fades out over 0.15 s.
+        var toastWorld = ToWorld(Toast.Center);
+        var toastContent = scene.CreateObject("Content", toast.SceneObject);
+        toastContent.Transform.LocalPosition = new Vector3(toastWorld, 0);
+        foreach (var part in new[] { "Pill", "Text" })
+        {
+            var t = toast.SceneObject.Transform.Find(part)!;
+            t.SetParent(toastContent.Transform);
+            t.LocalPosition -= new Vector3(toastWorld, 0);
+        }
+        var clip = new UIAnimationClip("toast")
+            .AddTrack("", UIAnimatedProperty.Alpha, (0f, 0f), (0.2f, 1f), (ToastHold, 1f), (ToastHold + 0.15f, 0f))
+            .AddTrack("Content", UIAnimatedProperty.Scale, UIInterpolation.Linear,
+                new UIKeyframe(0f, new Vector3(0.9f, 0.9f, 1)), new UIKeyframe(0.2f, Vector3.One))
+            .AddEvent(ToastHold + 0.15f, "hidden");
+        w.ToastAnimation = toast.SceneObject.AddComponent<UIAnimation>();
+        w.ToastAnimation.Clip = clip;
+        w.ToastAnimation.EventRaised += name => { if (name == "hidden") w.ToastsHidden++; };
         return w;
     }
 

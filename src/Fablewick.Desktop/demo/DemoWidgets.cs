@@ -5,7 +5,16 @@ namespace Fablewick.Desktop.Demo;
 /// <summary>The demo's live widgets, for its motion and for tests that poke at it.</summary>
 public sealed class DemoWidgets
 {
-    public List<UISprite> Sparkles { get; } = new();
+    public ParticleEmitter Sparkles { get; set; } = null!;
+
+    public UIGrid Grid { get; set; } = null!;
+
+    public UIInput NameInput { get; set; } = null!;
+
+    public UIAnimation ToastAnimation { get; set; } = null!;
+
+    /// <summary>How many toasts have faded out (the animation's "hidden" event).</summary>
+    public int ToastsHidden { get; set; }
 
     public List<UIButton> Choices { get; } = new();
 
@@ -35,12 +44,10 @@ public sealed class DemoWidgets
 
     public UILabel ToastLabel { get; set; } = null!;
 
-    /// <summary>Seconds the toast has been showing (the motion fades it in, holds, then out).</summary>
-    public double ToastAge { get; set; }
-
+    /// <summary>Shows a line in the toast and plays its ease-in, hold and fade again.</summary>
     public void ShowToast(string text)
     {
         ToastLabel.Text = text;
-        ToastAge = 0;
+        ToastAnimation.Play("toast");
     }
 }
