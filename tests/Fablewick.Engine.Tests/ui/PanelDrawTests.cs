@@ -148,6 +148,19 @@ public class PanelDrawTests
         _ = other;
     }
 
+    [Fact]
+    public void Widgets_under_the_root_outside_any_panel_draw_in_the_root_panel()
+    {
+        var t = new UITestScene();
+        var loose = t.Widget<UITexture>("Loose", t.RootObject, Vector2.Zero, new Vector2(4, 4));
+        var panel = t.Panel("Over", 1);
+        t.Widget<UITexture>("Inside", panel.SceneObject, Vector2.Zero, new Vector2(4, 4));
+        t.Step();
+        Assert.Same(t.Root.Panel, loose.Panel);
+        Assert.Equal(2, t.List.Count);
+        Assert.Equal(0, t.Root.Panel!.Depth);
+    }
+
     private sealed class Raiser : Fablewick.Engine.Scene.Component
     {
         public UIWidget? Target;

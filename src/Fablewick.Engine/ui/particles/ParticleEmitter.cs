@@ -17,6 +17,7 @@ public sealed class ParticleEmitter : UIWidget
     private int _alive;
     private float _emitCarry;
     private float _emitTime;
+    private int _seed = 1;
     private Random _random = new(1);
     private UIAtlas? _atlas;
     private string? _spriteName;
@@ -106,7 +107,12 @@ public sealed class ParticleEmitter : UIWidget
     /// <summary>Seed of the emitter's own random numbers (for repeatable tests).</summary>
     public int Seed
     {
-        set => _random = new Random(value);
+        get => _seed;
+        set
+        {
+            _seed = value;
+            _random = new Random(value);
+        }
     }
 
     public int AliveCount => _alive;
