@@ -108,6 +108,25 @@ public class LayerRegistryTests
         Assert.True(gm.TryGetObject<LayerB>(out var b));
         Assert.NotNull(b);
         Assert.False(gm.TryGetObject<LayerC>(out _));
+
+        var handed = new List<(Enum, SObject)>();
+        ScreenResources.Registry(GameContext.Scene).Register("Test/Receiver", (scene, parent) =>
+        {
+            var obj = scene.CreateObject("Receiver", parent);
+            obj.AddComponent<ReceiverLayer>().Received = handed;
+            return obj;
+        });
+        gm.Push<ReceiverLayer>("Test/Receiver", null, null);
+        gm.SendObject<ReceiverLayer>(kTEST_NOTIFY.No, b!);
+        gm.SendObject<LayerC>(kTEST_NOTIFY.No, b!);
+        Assert.Equal((kTEST_NOTIFY.No, (SObject)b!), Assert.Single(handed));
+    }
+
+    private sealed class ReceiverLayer : SLayer
+    {
+        public List<(Enum, SObject)> Received = new();
+
+        public override void ReceiveObject(Enum value, SObject obj) => Received.Add((value, obj));
     }
 
     [Fact]

@@ -93,6 +93,23 @@ public class ProgressAndTouchTests
     }
 
     [Fact]
+    public void The_touched_object_is_the_top_collider_and_a_tag_filters_it()
+    {
+        var game = new BootFixture();
+        game.BootToStarted();
+        var camera = UICamera.Find(game.Scene)!;
+        var backdrop = game.GM.GetObject<UIBootScreen>()!.CacheTransform.Find("Backdrop")!.SceneObject;
+        game.Host.PointerMove(new Vector2(100, 100));
+        game.Frames(1);
+        var util = UtilManager.Instance;
+        Assert.Same(backdrop, util.GetTouchObject(camera));
+        Assert.Null(util.GetTouchObject(camera, "Other"));
+        Assert.Same(backdrop, util.GetTouchObject(camera, ""));
+        Assert.Same(game.GM.GetObject<UIBootScreen>(), util.GetTouchObject<UIBootScreen>());
+        Assert.Null(util.GetTouchObject<UIToast>());
+    }
+
+    [Fact]
     public void Vibration_shakes_the_content_briefly_and_puts_it_back_unless_switched_off()
     {
         var game = new BootFixture();
