@@ -148,6 +148,7 @@ public sealed class UIScrollView : Fablewick.Engine.Scene.Component
 
     internal void OnPointerPress(bool pressed)
     {
+        if (pressed && !IsActiveAndEnabled) return;
         _pressed = pressed;
         if (pressed)
         {
@@ -164,7 +165,7 @@ public sealed class UIScrollView : Fablewick.Engine.Scene.Component
 
     internal void OnPointerDrag(Vector2 worldDelta, bool pastThreshold)
     {
-        if (!_pressed || !pastThreshold) return;
+        if (!_pressed || !pastThreshold || !IsActiveAndEnabled) return;
         if (DisableDragIfFits && ContentFits) return;
         _dragging = true;
         var delta = ToLocal(worldDelta);
