@@ -109,8 +109,24 @@ public static class FoundationPrefabs
         UIBuild.Panel(root, 2000);
         var effect = root.AddComponent<UITouchEffect>();
         effect.m_Ring = UIBuild.Sprite(scene, root, "Ring", "ring", new Vector2(72, 72), 0, FoundationArt.kPRIMARY_TOP);
-        for (var i = 0; i < 6; i++)
-            effect.m_ListOfSparks.Add(UIBuild.Sprite(scene, root, "Spark" + i, "spark", new Vector2(20, 20), 1, UITouchEffect.SparkColor(i)));
+        var particles = UIBuild.Node(scene, "Sparks", root).AddComponent<ParticleEmitter>();
+        particles.Atlas = FoundationArt.Of(scene).Atlas;
+        particles.SpriteName = "spark";
+        particles.Color = Color.FromHex("FFD27A");
+        particles.Depth = 1;
+        particles.Emitting = false;
+        particles.Spread = 360;
+        particles.SpeedMin = 90;
+        particles.SpeedMax = 170;
+        particles.LifetimeMin = 0.3f;
+        particles.LifetimeMax = 0.45f;
+        particles.StartSize = 20;
+        particles.EndSize = 5;
+        particles.FadeOut = 0.6f;
+        particles.Gravity = new Vector2(0, -120);
+        particles.IgnoreTimeScale = true;
+        particles.MaxParticles = UITouchEffect.kSPARK_COUNT;
+        effect.m_Particle = particles;
         return root;
     }
 

@@ -1,20 +1,21 @@
 using System.Numerics;
-using Fablewick.Engine.Rendering;
 using Fablewick.Engine.UI;
 
 namespace Fablewick.Game.Foundation;
 
 /// <summary>
-/// The small burst where a finger is lifted: a ring that widens and fades and a few sparks flying
-/// out. Pooled; returns itself to its pool when the burst has finished.
+/// The small burst where a finger is lifted: a ring that widens and fades and a burst of sparks
+/// from a particle emitter. Pooled; returns itself to its pool when the particles have finished.
 /// </summary>
 public sealed class UITouchEffect : SObject
 {
     public const string kPREFAB_PATH = "Prefabs/UI/Common/UITouchEffect";
     public const float kDURATION = 0.45f;
 
+    public const int kSPARK_COUNT = 8;
+
     public UISprite? m_Ring;
-    public readonly List<UISprite> m_ListOfSparks = new();
+    public ParticleEmitter? m_Particle;
 
     private float m_Time;
     private bool m_IsPlaying;
@@ -26,6 +27,11 @@ public sealed class UITouchEffect : SObject
         base.Show();
         m_Time = 0;
         m_IsPlaying = true;
+        if (m_Particle is not null)
+        {
+            m_Particle.Clear();
+            m_Particle.Burst(kSPARK_COUNT);
+        }
         Apply();
     }
 
@@ -33,7 +39,7 @@ public sealed class UITouchEffect : SObject
     {
         if (!m_IsPlaying) return;
         m_Time += Time.UnscaledDeltaTime;
-        if (m_Time >= kDURATION)
+        if (m_Time >= kDURATION && m_Particle is not { IsAlive: true })
         {
             DisposeObject();
             return;
@@ -51,16 +57,6 @@ public sealed class UITouchEffect : SObject
             m_Ring.Transform.LocalScale = new Vector3(s, s, 1);
             m_Ring.Alpha = 0.85f * (1 - t);
         }
-        for (var i = 0; i < m_ListOfSparks.Count; i++)
-        {
-            var angle = MathF.PI * 2 * i / m_ListOfSparks.Count + 0.4f;
-            var distance = 14 + 46 * ease;
-            var spark = m_ListOfSparks[i];
-            spark.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * distance, MathF.Sin(angle) * distance, 0);
-            var s = 1 - 0.6f * t;
-            spark.Transform.LocalScale = new Vector3(s, s, 1);
-            spark.Alpha = 1 - t * t;
-        }
     }
 
     public override void DisposeObject()
@@ -69,5 +65,4 @@ public sealed class UITouchEffect : SObject
         PoolManager.Instance.Push(this);
     }
 
-    internal static Color SparkColor(int i) => (i % 2 == 0 ? FoundationArt.kPRIMARY_TOP : FoundationArt.kACCENT_PINK);
 }
