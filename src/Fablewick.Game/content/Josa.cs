@@ -41,6 +41,10 @@ public static partial class Josa
 
     public static IReadOnlyDictionary<string, JosaPair> Patterns => _josaPatternPaird;
 
+    /// <summary>Corrects the particles when the current language is "Korean"; any other language gets
+    /// <paramref name="src"/> back unchanged.</summary>
+    public static string ReplaceJosa(string src) => ReplaceJosa(src, LocalizationSettings.Instance.GetCurrentLanguage());
+
     /// <summary>Corrects the particles when <paramref name="language"/> is "Korean"; any other language
     /// gets <paramref name="src"/> back unchanged.</summary>
     public static string ReplaceJosa(string src, string? language) =>
