@@ -38,6 +38,8 @@ public struct DrawCommand
     public Matrix3x2 Transform;
     public bool Italic;
     public TextEffect Effect;
+
+    /// <summary>Shadow or outline colour; drawn at its alpha times the alpha of <see cref="Color"/>.</summary>
     public Color EffectColor;
 
     /// <summary>Shadow offset or outline thickness, in the run's pixels.</summary>

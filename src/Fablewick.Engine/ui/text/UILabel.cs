@@ -208,7 +208,7 @@ public sealed class UILabel : UIWidget
         var advance = _layout.LineAdvance;
         var size = _finalFontSize;
         var labelColor = Color with { A = alpha };
-        var effectColor = EffectColor with { A = EffectColor.A * alpha };
+        var effectColor = EffectColor; // the renderer fades the effect with the text's own alpha
         var pieces = _layout.Pieces;
         for (var i = 0; i < pieces.Length; i++)
         {
