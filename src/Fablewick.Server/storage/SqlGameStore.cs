@@ -88,9 +88,10 @@ public abstract class SqlGameStore : IGameStore
     {
         for (var attempt = 1; ; attempt++)
         {
+            // The connection is opened before the gate so that only the transaction itself is serialised.
+            await using var connection = await OpenAsync(ct);
             using (await EnterWriteGateAsync(ct))
             {
-                await using var connection = await OpenAsync(ct);
                 await using var tx = await BeginWriteAsync(connection, ct);
                 try
                 {
