@@ -139,6 +139,17 @@ public sealed class RenderBenchmark : IBenchmark
                 draw += b3 - b2;
                 device.Present();
             }
+            var logicTicks = 0L;
+            for (var i = 0; i < 200; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                clock.Advance(1.0 / 60);
+                scene.RunFrame();
+                list.Clear();
+                scene.Draw(list);
+                logicTicks += Stopwatch.GetTimestamp() - t0;
+            }
+            Console.WriteLine($"render: engine frame logic + widgets to draw list alone: {logicTicks * 1000.0 / Stopwatch.Frequency / 200:0.000} ms/frame");
             Console.WriteLine($"render: bytes/frame by phase: frame logic {logic / 20.0:0.#}, widgets to draw list {collect / 20.0:0.#}, renderer {draw / 20.0:0.#}");
 
             var engineTicks = 0L;
@@ -179,7 +190,7 @@ public sealed class RenderBenchmark : IBenchmark
             Console.WriteLine($"render: {kind}: engine {engineCpuMs:0.000} ms/frame, bare SpriteBatch {bareCpuMs:0.000} ms/frame over {measured} frames each");
             Console.WriteLine($"render: wall: engine {engineMs:0.000} ms/frame, bare SpriteBatch {bareMs:0.000} ms/frame");
             Console.WriteLine($"render: ratio of CPU time per frame engine/bare = {engineCpuMs / bareCpuMs:0.00} (target <= 1.5); wall ratio {engineMs / bareMs:0.00}");
-            Console.WriteLine($"render: engine allocated {engineBytes / (double)measured:0.#} bytes/frame (target 0 for a static scene)");
+            Console.WriteLine($"render: engine allocated {engineBytes / (double)measured:0.#} bytes/frame, {engineBytes} bytes over {measured} frames (target 0 for a static scene)");
             return 0;
         }
     }
