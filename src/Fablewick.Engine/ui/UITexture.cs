@@ -5,14 +5,15 @@ namespace Fablewick.Engine.UI;
 
 /// <summary>
 /// A whole picture (or the part given by <see cref="UvRect"/>) stretched over the widget. With no
-/// texture it draws a rectangle of its colour (covers, veils, plain boxes).
+/// texture it draws nothing, unless <see cref="DrawWithoutTexture"/> asks for a rectangle of its
+/// colour (covers, veils, plain boxes).
 /// </summary>
 public sealed class UITexture : UIWidget
 {
     private ITexture? _texture;
     private Rect _uvRect = new(0, 0, 1, 1);
     private UIFlip _flip;
-    private bool _drawWithoutTexture = true;
+    private bool _drawWithoutTexture;
 
     public ITexture? Texture
     {

@@ -117,5 +117,8 @@ public class SpriteGeometryTests
         t.Step();
         Assert.Null(t.List.Commands[0].Texture);
         Assert.Equal(1, t.List.Count);
+        tex.DrawWithoutTexture = false; // a picture widget whose picture is gone draws nothing
+        t.Step();
+        Assert.Equal(0, t.List.Count);
     }
 }

@@ -63,6 +63,7 @@ internal sealed class UITestScene
         var obj = Create(name, parent);
         obj.Transform.LocalPosition = new Vector3(position, 0);
         var w = obj.AddComponent<T>();
+        if (w is UITexture box) box.DrawWithoutTexture = true; // untextured test boxes draw as solid quads
         w.Size = size;
         w.Depth = depth;
         return w;
