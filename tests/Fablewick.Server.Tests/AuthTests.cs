@@ -107,6 +107,7 @@ public sealed class AuthTests : IClassFixture<PostgresNotice>
                         Issuer = payload["iss"]!.GetValue<string>(),
                         Audience = "fablewick-dev",
                         IssuedAt = now,
+                        NotBefore = now,
                         Expires = now.AddHours(1),
                         Claims = new Dictionary<string, object> { ["sub"] = "mallory" },
                         SigningCredentials = new SigningCredentials(new RsaSecurityKey(rsa) { KeyId = JsonWebToken(parts).Kid }, SecurityAlgorithms.RsaSha256),

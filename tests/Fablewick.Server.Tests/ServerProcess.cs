@@ -8,6 +8,7 @@ namespace Fablewick.Server.Tests;
 public sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
 
     private ServerProcess(Process process, Uri baseAddress)
     {
@@ -17,7 +18,10 @@ public sealed class ServerProcess : IDisposable
 
     public Uri BaseAddress { get; }
 
-    public static async Task<ServerProcess> StartAsync(string dataDir, string storage, string connection)
+    /// <summary>Everything the process wrote to its standard output and error so far.</summary>
+    public IReadOnlyCollection<string> Lines => _lines;
+
+    public static async Task<ServerProcess> StartAsync(string dataDir, string storage, string connection, string logFormat = "simple")
     {
         var port = FreePort();
         var dll = Path.Combine(AppContext.BaseDirectory, "Fablewick.Server.dll");
@@ -30,7 +34,7 @@ public sealed class ServerProcess : IDisposable
         foreach (var arg in new[]
         {
             dll, "--urls", $"http://127.0.0.1:{port}", "--data-dir", dataDir, "--content", TestContent.Root,
-            "--storage", storage, "--development", "--log-format", "simple",
+            "--storage", storage, "--development", "--log-format", logFormat,
         })
         {
             info.ArgumentList.Add(arg);
@@ -45,12 +49,12 @@ public sealed class ServerProcess : IDisposable
         info.Environment["FABLEWICK__SERVER__ACCOUNTREQUESTSPERSECOND"] = "100000";
         info.Environment["FABLEWICK__SERVER__ADDRESSREQUESTSPERSECOND"] = "100000";
         var process = Process.Start(info) ?? throw new InvalidOperationException("the server did not start");
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));
+        process.OutputDataReceived += (_, e) => server.Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => server.Keep(e.Data);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
 
-        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"));
         using var probe = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(2) };
         for (var i = 0; i < 150; i++)
         {
@@ -80,6 +84,26 @@ public sealed class ServerProcess : IDisposable
 
         server.Dispose();
         throw new InvalidOperationException("the server process did not become healthy");
+    }
+
+    private void Keep(string? line)
+    {
+        if (line is not null)
+        {
+            _lines.Enqueue(line);
+        }
+    }
+
+    /// <summary>SIGTERM: the server finishes what it is doing and stops; answers the exit code.</summary>
+    public int Terminate()
+    {
+        if (!_process.HasExited)
+        {
+            Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
+            _process.WaitForExit(15_000);
+        }
+
+        return _process.HasExited ? _process.ExitCode : -1;
     }
 
     /// <summary>SIGKILL: no shutdown code runs.</summary>
