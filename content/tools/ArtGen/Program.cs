@@ -52,4 +52,14 @@ if (what is "all" or "art" or "characters")
     Console.WriteLine($"characters {clock.Elapsed.TotalSeconds:F1}s");
 }
 
+if (what is "all" or "art" or "illust" or "atlas")
+{
+    var illustrations = Illustrations.All(Path.Combine(content, "Textures/Illust"));
+    Console.WriteLine($"illustrations {clock.Elapsed.TotalSeconds:F1}s");
+    Atlases.All(content, illustrations);
+    Console.WriteLine($"atlases {clock.Elapsed.TotalSeconds:F1}s");
+    Scenes.All(content);
+    Console.WriteLine($"lobby, title and mission pictures {clock.Elapsed.TotalSeconds:F1}s");
+}
+
 Console.WriteLine($"done in {clock.Elapsed.TotalSeconds:F1}s");
