@@ -179,6 +179,39 @@ public class InputRoutingTests
     }
 
     [Fact]
+    public void The_front_camera_takes_the_event_and_a_zoomed_camera_hits_what_it_shows()
+    {
+        var t = new UITestScene();
+        t.Camera.Depth = 1;
+        t.Camera.CullingMask = 1 << 0;
+        var mainObj = t.Create("MainCamera");
+        var main = mainObj.AddComponent<Camera>();
+        main.CullingMask = 1 << 1;
+        mainObj.AddComponent<UICamera>();
+        var story = t.Panel("Story", 100);
+        story.SceneObject.Layer = 1;
+        var picture = Target(t, "Picture", story.SceneObject, new Vector2(100, 0), new Vector2(100, 100));
+        picture.SceneObject.Layer = 1;
+        var ui = t.Panel("UI", 0);
+        var button = Target(t, "Button", ui.SceneObject, Vector2.Zero, new Vector2(50, 50));
+        t.Step();
+
+        // The UI camera is in front: its collider wins though the story panel's depth is higher.
+        t.Tap(Vector2.Zero);
+        Assert.Contains("click", button.Events);
+        Assert.DoesNotContain("click", picture.Events);
+
+        // Zoom the main camera twice onto (100, 0): the picture now fills the middle of the screen.
+        main.OrthographicSize = 0.5f;
+        mainObj.Transform.LocalPosition = new Vector3(100, 0, 0);
+        t.Step();
+        var screen = t.UICamera.CanvasToScreen(new Vector2(360 + 90, 640)); // 45 world pixels right of the picture's centre
+        t.Host.Tap(screen);
+        Assert.Contains("click", picture.Events);
+        Assert.Equal(new Vector2(145, 0), main.CanvasToWorldPoint(new Vector2(450, 640)));
+    }
+
+    [Fact]
     public void Button_clicks_presses_down_and_ignores_clicks_when_disabled()
     {
         var t = new UITestScene();

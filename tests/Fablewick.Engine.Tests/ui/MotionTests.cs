@@ -169,6 +169,24 @@ public class MotionTests
     }
 
     [Fact]
+    public void Ping_pong_clip_comes_back_and_fires_its_events_on_both_legs()
+    {
+        var t = new UITestScene();
+        var obj = t.Create("Bob");
+        var log = obj.AddComponent<EventLog>();
+        var anim = obj.AddComponent<UIAnimation>();
+        anim.AddClip(new UIAnimationClip("Bob", UIWrapMode.PingPong)
+            .AddMove("", (0f, Vector2.Zero), (1f, new Vector2(100, 0)))
+            .AddEvent(0.25f, "Quarter"));
+        t.Steps(15, Frame);
+        Assert.Equal(50, obj.Transform.LocalPosition.X, 2);
+        Assert.Equal(["Quarter"], log.Names);
+        t.Steps(4, Frame); // back past 0.25
+        Assert.Equal(["Quarter", "Quarter"], log.Names);
+        Assert.Equal(10, obj.Transform.LocalPosition.X, 2);
+    }
+
+    [Fact]
     public void Playing_automatically_starts_the_default_clip_each_time_the_object_is_shown()
     {
         var t = new UITestScene();
