@@ -100,6 +100,7 @@ public sealed class MonoGameHost : Game
         Scene.Services.Set<IFontService>(FontService);
         Scene.Services.Set(Fonts);
         Scene.Services.Set(Audio);
+        Scene.Services.Set<IVideoDecoder>(new FfmpegVideoDecoder());
         var (w, h) = DrawableSize;
         Scene.SetScreenSize(w, h);
 
