@@ -43,6 +43,11 @@ public class PanelDrawTests
         second.Color = new Color(0, 0, 1);
         t.Step();
         Assert.Equal([new Color(1, 0, 0), new Color(0, 1, 0), new Color(0, 0, 1)], Colors(t.List));
+
+        // Moved to the end of the panel's children: drawn last.
+        first.Transform.SetParent(panel.Transform);
+        t.Step();
+        Assert.Equal([new Color(0, 1, 0), new Color(0, 0, 1), new Color(1, 0, 0)], Colors(t.List));
     }
 
     [Fact]
