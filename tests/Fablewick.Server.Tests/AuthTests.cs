@@ -167,6 +167,11 @@ public sealed class AuthTests : IClassFixture<PostgresNotice>
         Assert.Equal(3, await server.Api.ErrorOfAsync(player, "cheat", 3, Api.Obj(("ITEM_CODE", 200), ("QTY", 1000))));
         Assert.Equal(0, await server.Api.ErrorOfAsync(player, "cheat", 2));
         Assert.Null(await server.Store.GetPlayerAsync(player.Uid, CancellationToken.None));
+
+        // Signing in again starts a new record; the ledger still matches it.
+        var again = await server.Api.CallOkAsync(player, "user", 8);
+        Assert.Equal(TestContent.StartingGems, Api.Qty(again, 200));
+        Assert.Empty(await Fablewick.Server.Admin.LedgerCheck.CheckAsync(server.Store, player.Uid, CancellationToken.None));
     }
 
     [Theory]

@@ -81,9 +81,15 @@ public sealed class StoryTests : IClassFixture<PostgresNotice>
         // Episode 4 needs favour 5 of character 2: refused until a gift raises it.
         Assert.Equal(3, await api.ErrorOfAsync(player, "story", 6, Api.Obj(("INDEX", 4))));
         await api.CallOkAsync(player, "cheat", 3, Api.Obj(("ITEM_CODE", 300), ("QTY", 1)));
+        // The gift episode follows its gift.
+        Assert.Equal(3, await api.ErrorOfAsync(player, "story", 6, Api.Obj(("INDEX", 6))));
         var gift = await api.CallOkAsync(player, "story", 2, Api.Obj(("ITEM_CODE", 300), ("CHARACTER_INDEX", 2)));
         Assert.Equal(5, gift["STORY"]!["FAVOR"]!["2"]!["QTY"]!.GetValue<int>());
         Assert.Equal(0, Api.Qty(gift, 300));
+        var giftEpisode = await api.CallOkAsync(player, "story", 6, Api.Obj(("INDEX", 6)));
+        Assert.Null(giftEpisode["ITEM"]);
+        var giftClear = await api.CallOkAsync(player, "story", 1, Api.Obj(("INDEX", 6), ("SELECT", "")));
+        Assert.Null(giftClear["STORY"]!["SCENE_NUMBER"]);
         await PlayAsync(api, player, 4);
 
         // The ending starts the next play-through.
@@ -103,7 +109,7 @@ public sealed class StoryTests : IClassFixture<PostgresNotice>
 
         var snapshot = await api.CallOkAsync(player, "user", 8);
         Assert.Equal(1, snapshot["STORY"]!["ROUND"]!.GetValue<int>());
-        Assert.Equal(5, snapshot["STORY"]!["CLEAR"]!.AsObject().Count);
+        Assert.Equal(6, snapshot["STORY"]!["CLEAR"]!.AsObject().Count);
     }
 
     [Theory]

@@ -93,7 +93,10 @@ internal sealed class FunctionService(IGameStore store, ServerOptions options, I
 
         if (ctx.DeletePlayer)
         {
-            return new PlayerCallOutcome(true, null, null, [], [], true, new JsonObject { ["SERVER"] = AnswerBuilder.ServerNode(now) });
+            // The ledger keeps adding up: what the dropped record held leaves it with the record.
+            var drop = ctx.Record.Item.Where(i => i.Qty != 0)
+                .Select(i => new LedgerRow(accountId, i.ItemCode, -i.Qty, "account_drop", callId, now)).ToList();
+            return new PlayerCallOutcome(true, null, null, drop, delivered, true, new JsonObject { ["SERVER"] = AnswerBuilder.ServerNode(now) });
         }
 
         ctx.Record.Dt = now;

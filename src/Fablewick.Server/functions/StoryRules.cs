@@ -26,7 +26,15 @@ internal static class StoryRules
         }
 
         var story = ctx.Record.Story;
-        if (row.Type != DirectionRow.Gift)
+        if (row.Type == DirectionRow.Gift)
+        {
+            // A gift episode follows the gift it belongs to (its PAY names the gift).
+            if (row.Pay.ItemCode != 0 && (ctx.Record.UsedItem.Find(i => i.ItemCode == row.Pay.ItemCode)?.Qty ?? 0) <= 0)
+            {
+                return RuleError.Refused($"gift episode {index} needs gift {row.Pay.ItemCode} to be given first");
+            }
+        }
+        else
         {
             if (!Conditions.Passes(ctx.Record, ctx.Tables, row))
             {
