@@ -9,16 +9,16 @@ internal static class FunctionCatalogue
     public const string User = "user";
     public const int SignInApiType = 8;
 
-    public static readonly IReadOnlyDictionary<string, IReadOnlyDictionary<int, RuleSpec>> Functions =
-        new Dictionary<string, IReadOnlyDictionary<int, RuleSpec>>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, IReadOnlyDictionary<int, Operation>> Functions =
+        new Dictionary<string, IReadOnlyDictionary<int, Operation>>(StringComparer.Ordinal)
         {
-            [ServerData] = new Dictionary<int, RuleSpec>(),
-            [ActiveTime] = new Dictionary<int, RuleSpec>(),
-            [UpdateUserData] = new Dictionary<int, RuleSpec>
+            [ServerData] = new Dictionary<int, Operation>(),
+            [ActiveTime] = new Dictionary<int, Operation>(),
+            [UpdateUserData] = new Dictionary<int, Operation>
             {
                 [0] = new(MailRules.ClearInvalid, NeedsContent: false),
             },
-            [User] = new Dictionary<int, RuleSpec>
+            [User] = new Dictionary<int, Operation>
             {
                 [2] = new(UserRules.Attendance),
                 [3] = new(UserRules.Review, NeedsContent: false),
@@ -28,7 +28,7 @@ internal static class FunctionCatalogue
                 [7] = new(UserRules.ChangeLobbyCharacter),
                 [SignInApiType] = new(UserRules.SignIn, CreatesRecord: true, NeedsContent: false),
             },
-            ["story"] = new Dictionary<int, RuleSpec>
+            ["story"] = new Dictionary<int, Operation>
             {
                 [1] = new(StoryRules.Clear),
                 [2] = new(StoryRules.SendGift),
@@ -42,29 +42,29 @@ internal static class FunctionCatalogue
                 [10] = new(StoryRules.Skip),
                 [11] = new(StoryRules.ObtainEpisodeReward),
             },
-            ["mission"] = new Dictionary<int, RuleSpec>
+            ["mission"] = new Dictionary<int, Operation>
             {
                 [1] = new(MissionRules.Start),
                 [2] = new(MissionRules.Change),
                 [3] = new(MissionRules.Reduction),
                 [4] = new(MissionRules.Complete),
             },
-            ["mail"] = new Dictionary<int, RuleSpec>
+            ["mail"] = new Dictionary<int, Operation>
             {
                 [1] = new(MailRules.Open, NeedsContent: false),
                 [2] = new(MailRules.Obtain, NeedsContent: false),
                 [3] = new(MailRules.Delete, NeedsContent: false),
             },
-            ["diary"] = new Dictionary<int, RuleSpec>
+            ["diary"] = new Dictionary<int, Operation>
             {
                 [1] = new(DiaryRules.OpenItem, NeedsContent: false),
                 [2] = new(DiaryRules.GetItem),
             },
-            ["shop"] = new Dictionary<int, RuleSpec>
+            ["shop"] = new Dictionary<int, Operation>
             {
                 [3] = new(ShopRules.OpenPackage),
             },
-            ["cheat"] = new Dictionary<int, RuleSpec>
+            ["cheat"] = new Dictionary<int, Operation>
             {
                 [1] = new(CheatRules.Story, NeedsContent: false, DevelopmentOnly: true),
                 [2] = new(CheatRules.DropAccount, NeedsContent: false),

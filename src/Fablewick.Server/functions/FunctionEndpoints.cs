@@ -82,12 +82,12 @@ internal static class FunctionEndpoints
             return Superseded(now);
         }
 
-        if (!operations.TryGetValue(apiType, out var spec))
+        if (!operations.TryGetValue(apiType, out var operation))
         {
             return Result(AnswerBuilder.ErrorAnswer(new RuleError(RuleError.UnknownApiType, $"\"{name}\" has no API type {apiType}"), now));
         }
 
-        var answer = await functions.CallAsync(caller.AccountId, name, apiType, spec, data, ct);
+        var answer = await functions.CallAsync(caller.AccountId, name, apiType, operation, data, ct);
         if (answer is null)
         {
             return BodyReader.Problem(StatusCodes.Status401Unauthorized, "the account no longer exists");

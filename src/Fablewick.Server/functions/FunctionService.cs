@@ -18,36 +18,36 @@ internal sealed class FunctionService(IGameStore store, ServerOptions options, I
 
     public long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    public async Task<JsonObject?> CallAsync(string accountId, string function, int apiType, RuleSpec spec, JsonObject request, CancellationToken ct)
+    public async Task<JsonObject?> CallAsync(string accountId, string function, int apiType, Operation operation, JsonObject request, CancellationToken ct)
     {
         var now = Now;
-        if (spec.DevelopmentOnly && !options.Development)
+        if (operation.DevelopmentOnly && !options.Development)
         {
             return AnswerBuilder.ErrorAnswer(RuleError.Refused("not available outside a development setting"), now);
         }
 
         var version = await platform.GetBundleVersionAsync(ct);
         var tables = content.Get(version);
-        if (spec.NeedsContent && tables is null)
+        if (operation.NeedsContent && tables is null)
         {
             return AnswerBuilder.ErrorAnswer(RuleError.Unknown($"content version {version} is not available"), now);
         }
 
         var callId = Guid.NewGuid().ToString("N");
-        var result = await store.RunPlayerCallAsync(accountId, now, input => Decide(input, accountId, callId, spec, request, tables, now), ct);
+        var result = await store.RunPlayerCallAsync(accountId, now, input => Decide(input, accountId, callId, operation, request, tables, now), ct);
         return result?.Answer as JsonObject;
     }
 
     /// <summary>"onUpdateActiveDT": the server's time becomes the player's last active time.</summary>
     public async Task<JsonObject?> ActiveTimeAsync(string accountId, CancellationToken ct)
     {
-        var spec = new RuleSpec(ctx =>
+        var operation = new Operation(ctx =>
         {
             ctx.Record.ActiveDt = ctx.Now;
             ctx.Answer.Field("ACTIVE_DT");
             return null;
         }, NeedsContent: false);
-        return await CallAsync(accountId, FunctionCatalogue.ActiveTime, 0, spec, new JsonObject(), ct);
+        return await CallAsync(accountId, FunctionCatalogue.ActiveTime, 0, operation, new JsonObject(), ct);
     }
 
     /// <summary>The "COUNTRY" of a first connection (three letters), kept with the account.</summary>
@@ -59,9 +59,9 @@ internal sealed class FunctionService(IGameStore store, ServerOptions options, I
             : Task.CompletedTask;
     }
 
-    private PlayerCallOutcome Decide(PlayerCallInput input, string accountId, string callId, RuleSpec spec, JsonObject request, ContentSnapshot? tables, long now)
+    private PlayerCallOutcome Decide(PlayerCallInput input, string accountId, string callId, Operation operation, JsonObject request, ContentSnapshot? tables, long now)
     {
-        if (input.Player is null && !spec.CreatesRecord)
+        if (input.Player is null && !operation.CreatesRecord)
         {
             return PlayerCallOutcome.Refuse(AnswerBuilder.ErrorAnswer(RuleError.Refused("no player record: sign in first"), now));
         }
@@ -86,7 +86,7 @@ internal sealed class FunctionService(IGameStore store, ServerOptions options, I
         }
 
         var delivered = DeliverMail(ctx, input.PendingMail);
-        if (spec.Rule(ctx) is { } error)
+        if (operation.Rule(ctx) is { } error)
         {
             return PlayerCallOutcome.Refuse(AnswerBuilder.ErrorAnswer(error, now));
         }
