@@ -152,12 +152,15 @@ public class ScrollGridTests
         var top = buttons[0].SceneObject;
         var start = top.Transform.Position.Y;
         Assert.True(view.ContentFits);
-        t.PointerTo(Vector2.Zero, true);
+        t.PointerTo(new Vector2(0, 150), true);
         t.Step();
-        t.PointerTo(new Vector2(0, 100), true);
+        t.PointerTo(new Vector2(0, 120), true);
         t.Step();
-        t.PointerTo(new Vector2(0, 100), false);
+        var clicks = 0;
+        buttons[0].Clicked += () => clicks++;
+        t.PointerTo(new Vector2(0, 120), false);
         t.Steps(60);
         Assert.Equal(start, top.Transform.Position.Y, 2);
+        Assert.Equal(1, clicks); // it did not scroll, so the press still clicks where it was lifted
     }
 }

@@ -24,7 +24,7 @@ public sealed class UICamera : Component, IInputHandler
     /// <summary>Layers whose colliders receive events (also limited by the camera's culling mask).</summary>
     public int EventMask { get; set; } = -1;
 
-    /// <summary>Movement (logical pixels) after which a press inside a scroll view becomes a scroll and no longer clicks.</summary>
+    /// <summary>Movement (logical pixels) after which a press inside a scroll view scrolls it; a press that scrolled does not click.</summary>
     public float DragThreshold { get; set; } = 10f;
 
     public int InputOrder => 0;
@@ -170,7 +170,7 @@ public sealed class UICamera : Component, IInputHandler
                 Send(pressedObj, PointerEvent.Press, false, default);
                 system.Prepare();
                 var hit = RaycastAll(system, pos, out _);
-                var scrolled = scroll is not null && system.DragDistance >= DragThreshold;
+                var scrolled = scroll is { IsDragging: true };
                 if (hit == pressedObj && !scrolled && !pressedObj.IsDestroyed) Send(pressedObj, PointerEvent.Click, false, default);
             }
             scroll?.OnPointerPress(false);
