@@ -62,4 +62,10 @@ if (what is "all" or "art" or "illust" or "atlas")
     Console.WriteLine($"lobby, title and mission pictures {clock.Elapsed.TotalSeconds:F1}s");
 }
 
+if (what is "all" or "sounds")
+{
+    Sounds.All(content);
+    Console.WriteLine($"music and sounds {clock.Elapsed.TotalSeconds:F1}s");
+}
+
 Console.WriteLine($"done in {clock.Elapsed.TotalSeconds:F1}s");
