@@ -1,4 +1,5 @@
 using Fablewick.Engine.Hosting;
+using Fablewick.Engine.IO;
 using Fablewick.Engine.Scene;
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
@@ -15,12 +16,13 @@ internal sealed class ContentFixture
     public readonly TestTableContext Context = new();
 
     /// <param name="deviceLanguage">What the device reports: a culture ("ko", "hi-IN") or a language name.</param>
-    public ContentFixture(string deviceLanguage = "en")
+    /// <param name="resources">The application's built-in resources; the real ones when none.</param>
+    public ContentFixture(string deviceLanguage = "en", IResourceProvider? resources = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             Start = new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero),
-            Resources = TestResources.Provider,
+            Resources = resources ?? TestResources.Provider,
         });
         GameContext.Attach(Scene, new GameServices { TimeZone = TimeZoneInfo.Utc, DeviceLanguage = deviceLanguage });
         Scene.Services.Set<IBundleTextSource>(Bundles);
