@@ -109,6 +109,7 @@ public static class FablewickServer
         services.AddSingleton<ServerDataService>();
         services.AddSingleton<FunctionService>();
         services.AddSingleton<ContentFiles>();
+        services.AddHostedService<Housekeeping>();
         if (options.Development)
         {
             services.AddSingleton(new DevIssuer(options.DataDir, options.Clock));

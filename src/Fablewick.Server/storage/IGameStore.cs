@@ -33,6 +33,9 @@ public interface IGameStore : IAsyncDisposable
 
     Task DeleteSessionAsync(string sessionId, CancellationToken ct);
 
+    /// <summary>Removes tokens that expired before <paramref name="now"/>; answers how many.</summary>
+    Task<int> DeleteExpiredTokensAsync(long now, CancellationToken ct);
+
     Task SetActiveSessionAsync(string accountId, string sessionId, CancellationToken ct);
 
     Task<string?> FindLinkAsync(string provider, string subject, CancellationToken ct);

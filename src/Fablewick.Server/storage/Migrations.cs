@@ -96,5 +96,9 @@ internal static class Migrations
             """,
             "CREATE INDEX analytics_account ON analytics (account_id)",
         ]),
+        (2,
+        [
+            "CREATE INDEX tokens_expiry ON tokens (expires_at)",
+        ]),
     ];
 }

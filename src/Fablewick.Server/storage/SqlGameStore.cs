@@ -264,6 +264,9 @@ public abstract class SqlGameStore : IGameStore
     public Task DeleteSessionAsync(string sessionId, CancellationToken ct) =>
         WriteAsync((c, tx) => ExecAsync(c, tx, "DELETE FROM tokens WHERE session_id = @s", ct, ("@s", sessionId)), ct);
 
+    public Task<int> DeleteExpiredTokensAsync(long now, CancellationToken ct) =>
+        WriteAsync((c, tx) => ExecAsync(c, tx, "DELETE FROM tokens WHERE expires_at < @t", ct, ("@t", now)), ct);
+
     public Task SetActiveSessionAsync(string accountId, string sessionId, CancellationToken ct) =>
         WriteAsync((c, tx) => ExecAsync(c, tx, "UPDATE accounts SET active_session = @s WHERE id = @a", ct, ("@s", sessionId), ("@a", accountId)), ct);
 
@@ -401,9 +404,13 @@ public abstract class SqlGameStore : IGameStore
 
         var pending = new List<MailRow>();
         await using (var command = Command(c, tx,
-            "SELECT m.id, m.account_id, m.body, m.stdt, m.eddt, m.created_at FROM mail m " +
-            "WHERE (m.account_id = @a OR m.account_id IS NULL) AND (m.eddt = 0 OR m.eddt >= @since) " +
-            "AND NOT EXISTS (SELECT 1 FROM mail_delivery d WHERE d.account_id = @a AND d.mail_id = m.id) ORDER BY m.id",
+            // Two indexed halves: mail addressed to the account, and mail to everyone.
+            "SELECT m.id, m.account_id, m.body, m.stdt, m.eddt, m.created_at FROM mail m WHERE m.account_id = @a " +
+            "AND (m.eddt = 0 OR m.eddt >= @since) AND NOT EXISTS (SELECT 1 FROM mail_delivery d WHERE d.account_id = @a AND d.mail_id = m.id) " +
+            "UNION ALL " +
+            "SELECT m.id, m.account_id, m.body, m.stdt, m.eddt, m.created_at FROM mail m WHERE m.account_id IS NULL " +
+            "AND (m.eddt = 0 OR m.eddt >= @since) AND NOT EXISTS (SELECT 1 FROM mail_delivery d WHERE d.account_id = @a AND d.mail_id = m.id) " +
+            "ORDER BY 1",
             ("@a", accountId), ("@since", now - 86_400_000L)))
         await using (var reader = await command.ExecuteReaderAsync(ct))
         {
