@@ -1,0 +1,28 @@
+namespace Fablewick.Game.Platform;
+
+/// <summary>
+/// The backend's base address (embedded: the server the desktop program started on 127.0.0.1).
+/// Kept in the scene's services by the composition root; the content folder it hosts is
+/// "content/" under the same address.
+/// </summary>
+public sealed class BackendEndpoint
+{
+    public const string kCONTENT_FOLDER = "content/";
+
+    public BackendEndpoint(Uri baseAddress)
+    {
+        ArgumentNullException.ThrowIfNull(baseAddress);
+        if (!baseAddress.IsAbsoluteUri || (baseAddress.Scheme != Uri.UriSchemeHttp && baseAddress.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException("the backend needs an absolute http or https address", nameof(baseAddress));
+        BaseAddress = baseAddress.AbsoluteUri.EndsWith('/') ? baseAddress : new Uri(baseAddress.AbsoluteUri + "/");
+    }
+
+    /// <summary>The address, ending in "/".</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The address of a callable server function.</summary>
+    public string FunctionUrl(string name) => new Uri(BaseAddress, "v1/functions/" + Uri.EscapeDataString(name)).AbsoluteUri;
+
+    /// <summary>The base address of the content the backend hosts (the folder holding "AOS/").</summary>
+    public string ContentUrl => new Uri(BaseAddress, kCONTENT_FOLDER).AbsoluteUri;
+}
