@@ -11,6 +11,7 @@ internal static class PlayerJson
         PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseUpper,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         MaxDepth = 32,
+        TypeInfoResolver = PlayerJsonContext.Default,
     };
 
     public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
