@@ -38,7 +38,7 @@ public sealed class SixLanguageTextTests(ITestOutputHelper output)
     {
         if (!GraphicsThread.Available)
         {
-            var message = "NOT RUN: no display (" + GraphicsThread.Unavailable + "); run the tests under xvfb-run -a";
+            var message = "NOT RUN: no display (" + (GraphicsThread.Unavailable ?? "DISPLAY is not set") + "); run the tests under xvfb-run -a";
             output.WriteLine(message);
             Console.Error.WriteLine(message);
             return;
