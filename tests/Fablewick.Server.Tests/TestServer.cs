@@ -102,7 +102,7 @@ public sealed class TestServer : IAsyncDisposable
                 }
 
                 options.Storage = "postgres";
-                options.Connection = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, MaxPoolSize = 12 }.ToString();
+                options.Connection = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, MaxPoolSize = 5 }.ToString();
             }
         }
 
