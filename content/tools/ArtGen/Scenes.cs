@@ -14,8 +14,8 @@ public static class Scenes
         }
 
         var title = new Canvas(720, 1100);
-        title.Draw(Characters.Body(Characters.Iris, 1, Characters.Face.Laugh), 250, 60, 0.92f);
-        title.Draw(Characters.Body(Characters.Rowan, 1, Characters.Face.Smile), -40, 20, 1f);
+        title.Draw(Characters.Body(Characters.Iris, 1, Characters.Face.Laugh), 290, 60, 0.92f);
+        title.Draw(Characters.Body(Characters.Rowan, 1, Characters.Face.Smile), -50, 20, 1f);
         title.WithShadow(8, 10, 12, 0.25f).Save(Path.Combine(content, "Textures/TitleCharacter/title_characters.png"));
 
         var market = Market();

@@ -52,7 +52,7 @@ public static class Sounds
 
     private static void Encode(string wav, string ogg)
     {
-        var psi = new ProcessStartInfo("ffmpeg", ["-hide_banner", "-loglevel", "error", "-y", "-i", wav, "-c:a", "libvorbis", "-q:a", "4", ogg])
+        var psi = new ProcessStartInfo("ffmpeg", ["-hide_banner", "-loglevel", "error", "-y", "-i", wav, "-c:a", "libvorbis", "-q:a", "4", "-fflags", "+bitexact", "-flags:a", "+bitexact", "-serial_offset", "7", ogg])
         {
             RedirectStandardError = true,
         };

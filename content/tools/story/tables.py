@@ -78,7 +78,6 @@ VALUES = [
     (31000, 30),    # starting gems of a new player (backend)
     (31001, 3),     # starting hints of a new player (backend)
     (31002, 10),    # gems granted by a completed mission (backend)
-    (31003, 20),    # gems in the welcome mail (backend; the mail's texts are 1045 and 1046)
 ]
 
 # Attendance rows: (INDEX, CHARACTER_CODE, STRING_INDEX, [(item, qty)]). Row 1 is never drawn.
