@@ -34,6 +34,19 @@ if (what == "preview")
     return;
 }
 
+if (what == "scene")
+{
+    // A mock story screen (720 x 1280 of the 1560 background) to judge how the pieces sit together.
+    var root = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../.."));
+    var bg = Sheet.Load(Path.Combine(root, "Textures/BG", args[2] + ".png")).Crop(0, 140, 720, 1280);
+    var who = args.Length > 3 && args[3] == "3" ? Characters.Iris : Characters.Rowan;
+    bg.Draw(Characters.Body(who, 1, Characters.Face.Smile), 60, 230);
+    bg.Draw(Icons.Pill(672, 240, Palette.Paper, Palette.Paper, Palette.PaperEdge, 24), 24, 1000);
+    bg.Draw(Icons.Pill(200, 40, Palette.GoldTop, Palette.GoldBottom), 56, 980);
+    bg.Save(args[1], true);
+    return;
+}
+
 if (what == "sheet")
 {
     Sheet.Make(args[1], int.Parse(args[2]), args.Skip(3));

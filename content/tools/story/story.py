@@ -35,7 +35,7 @@ def ch(code, face=SMILE, body=1, pos=CENTER, emotion=0, effect=C_NONE, duration=
                 POSITION=pos, DURATION=duration)
 
 
-def ill(name, effect=IL_NONE, duration=0.0, kind=IL_ILLUST, x=0, y=120):
+def ill(name, effect=IL_NONE, duration=0.0, kind=IL_ILLUST, x=0, y=100):
     return dict(TYPE=kind, IMAGE_NAME=name, EFFECT=effect, DURATION=duration, POS_X=x, POS_Y=y)
 
 
