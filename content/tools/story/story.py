@@ -164,7 +164,7 @@ EPISODES["PROLOGUE_101"] = [
       who=IRIS, sfx="sfx_door_bell", bg=("bg_street_day", BG_FADE_IN, 0.8),
       chars=[ch(ROWAN, SMILE, pos=LEFT), ch(IRIS, SURPRISED, pos=RIGHT, emotion=QUESTION, effect=C_FADE_IN, duration=0.5)]),
     S(("Our new neighbour, {0}. {0}, this is Iris. She runs the flower shop next door.",
-       "새 이웃 {0}(이)야. {0} 씨, 이쪽은 아이리스예요. 옆집 꽃집 주인이에요.",
+       "새로 이사 온 {0} 씨야. {0} 씨, 이쪽은 아이리스예요. 옆집 꽃집 주인이에요.",
        "新しいお隣さんの{0}さんだよ。{0}さん、こちらはアイリス。隣の花屋さんです。",
        "Es {0}, que se acaba de mudar arriba. {0}, ella es Iris. Lleva la floristería de al lado.",
        "É {0}, que acabou de se mudar lá para cima. {0}, esta é a Iris. Ela cuida da floricultura ao lado.",

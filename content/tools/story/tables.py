@@ -367,7 +367,7 @@ TEXTS = {
            "Algo que tienes abre este camino.", "Algo que você tem abre este caminho.",
            "Un objet que tu possèdes ouvre ce chemin."),
     1624: ("Event", "이벤트", "イベント", "Evento", "Evento", "Événement"),
-    5019: ("{0} was added to your diary.", "다이어리에 {0}(이)가 추가됐어요.", "ダイアリーに「{0}」が追加されました。",
+    5019: ("{0} was added to your diary.", "다이어리에 추가됐어요: {0}", "ダイアリーに「{0}」が追加されました。",
            "{0} se ha añadido a tu diario.", "{0} foi adicionado ao seu diário.", "{0} a été ajouté à ton journal."),
     5020: ("Free gems are recharging. Come back a little later.", "무료 보석을 충전하는 중이에요. 조금 뒤에 다시 와 주세요.",
            "無料ジェムを準備中です。少ししてからまた来てね。",
