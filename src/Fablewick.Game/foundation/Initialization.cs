@@ -1,3 +1,4 @@
+using Fablewick.Game.Content;
 using System.Collections;
 using Fablewick.Shared.Content;
 

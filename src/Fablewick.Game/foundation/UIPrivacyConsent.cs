@@ -1,3 +1,4 @@
+using Fablewick.Game.Content;
 using Fablewick.Engine.UI;
 
 namespace Fablewick.Game.Foundation;

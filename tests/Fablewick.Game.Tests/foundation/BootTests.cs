@@ -1,3 +1,4 @@
+using Fablewick.Game.Content;
 using Fablewick.Engine.IO;
 using Fablewick.Game.Foundation;
 using Fablewick.Shared.Content;

@@ -1,3 +1,4 @@
+using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
 
 namespace Fablewick.Game.Tests.Foundation;

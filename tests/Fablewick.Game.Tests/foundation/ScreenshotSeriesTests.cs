@@ -1,3 +1,4 @@
+using Fablewick.Game.Content;
 using System.Numerics;
 using Fablewick.Engine.Hosting;
 using Fablewick.Engine.IO;
