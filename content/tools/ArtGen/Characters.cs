@@ -39,6 +39,8 @@ public static class Characters
         {
             var dir = Path.Combine(root, $"Char_{style.Code}");
             var bodies = style.Code == Rowan.Code ? 2 : 1;
+            // body_0 is the default appearance (a character record that names only its code).
+            Body(style, 1).Save(Path.Combine(dir, "body_0.png"));
             for (var b = 1; b <= bodies; b++)
             {
                 Body(style, b).Save(Path.Combine(dir, $"body_{b}.png"));
