@@ -99,9 +99,17 @@ internal sealed class FunctionService(IGameStore store, ServerOptions options, I
             return new PlayerCallOutcome(true, null, null, drop, delivered, true, new JsonObject { ["SERVER"] = AnswerBuilder.ServerNode(now) });
         }
 
+        var state = PlayerJson.Write(ctx.State);
+        if (input.Player is not null && ctx.Ledger.Count == 0 && delivered.Count == 0 &&
+            state == input.Player.State && PlayerJson.Write(ctx.Record) == input.Player.Record)
+        {
+            // Nothing changed (a free episode started again, a sign-in with nothing new): nothing to write.
+            return PlayerCallOutcome.Refuse(ctx.CustomAnswer ?? ctx.Answer.Render(ctx.Record, now));
+        }
+
         ctx.Record.Dt = now;
         var answer = ctx.CustomAnswer ?? ctx.Answer.Render(ctx.Record, now);
-        return new PlayerCallOutcome(true, PlayerJson.Write(ctx.Record), PlayerJson.Write(ctx.State), ctx.Ledger, delivered, false, answer);
+        return new PlayerCallOutcome(true, PlayerJson.Write(ctx.Record), state, ctx.Ledger, delivered, false, answer);
     }
 
     /// <summary>The player's offset from UTC, from the request's "LOCAL_DT", in quarter hours within ±14 h; otherwise the last one seen.</summary>

@@ -14,5 +14,6 @@ public sealed record PlayerCallOutcome(
     bool DeletePlayer,
     object? Answer)
 {
+    /// <summary>Nothing is written: a refusal, or a call that changed nothing.</summary>
     public static PlayerCallOutcome Refuse(object? answer) => new(false, null, null, [], [], false, answer);
 }

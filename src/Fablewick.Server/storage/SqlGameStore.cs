@@ -350,34 +350,48 @@ public abstract class SqlGameStore : IGameStore
     {
         for (var attempt = 1; ; attempt++)
         {
-            PlayerDocument? player;
-            IReadOnlyList<MailRow> pending;
-            await using (var c = await OpenAsync(ct))
+            // One connection: read without the write lock, decide, then write on it under the lock.
+            await using var c = await OpenAsync(ct);
+            if (await ScalarAsync(c, null, "SELECT id FROM accounts WHERE id = @a", ct, ("@a", accountId)) is null)
             {
-                if (await ScalarAsync(c, null, "SELECT id FROM accounts WHERE id = @a", ct, ("@a", accountId)) is null)
-                {
-                    return null;
-                }
-
-                (player, pending) = await ReadPlayerAsync(c, null, accountId, now, ct);
+                return null;
             }
 
+            var (player, pending) = await ReadPlayerAsync(c, null, accountId, now, ct);
             var outcome = rule(new PlayerCallInput(player, pending));
             if (!outcome.Commit)
             {
                 return new PlayerCallResult(outcome.Answer, false);
             }
 
+            bool written;
             try
             {
-                await WriteAsync(async (c, tx) => await ApplyAsync(c, tx, accountId, player, outcome, now, ct) ? 0 : throw new StaleRecordException(), ct);
-                return new PlayerCallResult(outcome.Answer, true);
+                using (await EnterWriteGateAsync(ct))
+                {
+                    await using var tx = await BeginWriteAsync(c, ct);
+                    written = await ApplyAsync(c, tx, accountId, player, outcome, now, ct);
+                    if (written)
+                    {
+                        await tx.CommitAsync(ct);
+                    }
+                    else
+                    {
+                        await tx.RollbackAsync(ct);
+                    }
+                }
             }
-            catch (StaleRecordException)
+            catch (DbException e) when (IsTransient(e) && attempt < MaxAttempts)
             {
-                // Another instance changed the record after it was read: decide again on the new one.
+                written = false;
             }
 
+            if (written)
+            {
+                return new PlayerCallResult(outcome.Answer, true);
+            }
+
+            // Another instance changed the record after it was read: decide again on the new one.
             if (attempt >= 50)
             {
                 throw new InvalidOperationException("The player record kept changing; the call was not applied.");
@@ -386,8 +400,6 @@ public abstract class SqlGameStore : IGameStore
             await Task.Delay(Random.Shared.Next(1, 3 * attempt), ct);
         }
     }
-
-    private sealed class StaleRecordException : Exception;
 
     private static async Task<(PlayerDocument? Player, IReadOnlyList<MailRow> Pending)> ReadPlayerAsync(
         DbConnection c, DbTransaction? tx, string accountId, long now, CancellationToken ct)

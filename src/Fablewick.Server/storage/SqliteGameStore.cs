@@ -11,6 +11,8 @@ namespace Fablewick.Server.Storage;
 public sealed class SqliteGameStore : SqlGameStore
 {
     private readonly string _connectionString;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> Prepared = new();
+    private static readonly object Marker = new();
     private readonly SemaphoreSlim _writeGate = new(1, 1);
 
     public SqliteGameStore(string connectionString)
@@ -48,11 +50,14 @@ public sealed class SqliteGameStore : SqlGameStore
         var connection = new SqliteConnection(_connectionString);
         connection.StateChange += static (sender, e) =>
         {
-            if (e.CurrentState == ConnectionState.Open && sender is SqliteConnection c)
+            // Pooled connections keep their native handle, and the handle keeps its settings: set them once.
+            if (e.CurrentState == ConnectionState.Open && sender is SqliteConnection { Handle: { } handle } c &&
+                !Prepared.TryGetValue(handle, out _))
             {
                 using var command = c.CreateCommand();
                 command.CommandText = "PRAGMA synchronous=NORMAL;";
                 command.ExecuteNonQuery();
+                Prepared.AddOrUpdate(handle, Marker);
             }
         };
         return connection;
