@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 namespace Fablewick.Desktop.Tests;
 
 /// <summary>Runs the desktop program for a screenshot of the demo screen and checks the widgets are where its layout says.</summary>
-public sealed class DemoScreenshotTests(ITestOutputHelper output)
+public sealed class DemoScreenshotTests(ITestOutputHelper output) : IClassFixture<DisplayNotice>
 {
     [Theory]
     [InlineData(450, 800)]
@@ -18,7 +18,6 @@ public sealed class DemoScreenshotTests(ITestOutputHelper output)
         {
             const string message = "NOT RUN: DISPLAY is not set, so no window can open; run the tests under xvfb-run -a";
             output.WriteLine(message);
-            Console.Error.WriteLine(message);
             return;
         }
         var dir = Directory.CreateTempSubdirectory("fablewick-shot-");
@@ -73,7 +72,6 @@ public sealed class DemoScreenshotTests(ITestOutputHelper output)
         {
             const string message = "NOT RUN: DISPLAY is not set, so no window can open; run the tests under xvfb-run -a";
             output.WriteLine(message);
-            Console.Error.WriteLine(message);
             return;
         }
         var dir = Directory.CreateTempSubdirectory("fablewick-silent-");

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Fablewick.Engine.MonoGame.Tests;
 
-public sealed class CanvasRendererTests(ITestOutputHelper output)
+public sealed class CanvasRendererTests(ITestOutputHelper output) : IClassFixture<DisplayNotice>
 {
     private const int Width = 180;
     private const int Height = 320;
@@ -14,7 +14,6 @@ public sealed class CanvasRendererTests(ITestOutputHelper output)
         if (GraphicsThread.Available) return false;
         var message = "NOT RUN: no display (" + GraphicsThread.Unavailable + "); run the tests under xvfb-run -a";
         output.WriteLine(message);
-        Console.Error.WriteLine(message);
         return true;
     }
 

@@ -4,10 +4,9 @@ using Xunit.Abstractions;
 
 namespace Fablewick.Engine.MonoGame.Tests;
 
-public sealed class FfmpegVideoDecoderTests(ITestOutputHelper output)
+public sealed class FfmpegVideoDecoderTests(ITestOutputHelper output) : IClassFixture<FfmpegNotice>
 {
-    private static bool HaveFfmpeg() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, "ffmpeg")));
+    private static bool HaveFfmpeg() => FfmpegNotice.Installed;
 
     [Fact]
     public void A_made_clip_decodes_to_every_frame_in_order_then_ends()
@@ -15,7 +14,6 @@ public sealed class FfmpegVideoDecoderTests(ITestOutputHelper output)
         if (!HaveFfmpeg())
         {
             output.WriteLine("NOT RUN: ffmpeg is not installed (the CI script installs it)");
-            Console.Error.WriteLine("NOT RUN: ffmpeg is not installed");
             return;
         }
         var dir = Directory.CreateTempSubdirectory("fablewick-video-");
