@@ -308,11 +308,12 @@ public static class Backgrounds
         c.Fill(Blob((-100, 900), (150, 700), (420, 760), (700, 680), (900, 800), (900, 1000), (-100, 1000)), Rgba.Hex("#A9CF8E"), 4);
         c.Fill(Blob((-100, 960), (250, 820), (560, 880), (900, 830), (900, 1100), (-100, 1100)), Rgba.Hex("#93C27A"), 4);
         // Gazebo in the distance.
-        c.Fill(Rect(520, 700, 530, 800), Rgba.Hex("#FFFFFF", 0.9f));
-        c.Fill(Rect(610, 700, 620, 800), Rgba.Hex("#FFFFFF", 0.9f));
-        c.FillOutlined(Polygon([(500, 705), (640, 705), (570, 640)]), Rgba.Hex("#D88A6A"), Rgba.Hex("#8A5A4C"), 3);
+        c.Fill(Rect(445, 712, 453, 800), Rgba.Hex("#FFFFFF", 0.9f));
+        c.Fill(Rect(527, 712, 535, 800), Rgba.Hex("#FFFFFF", 0.9f));
+        c.Fill(RoundRect(438, 790, 542, 800, 3), Rgba.Hex("#FFFFFF", 0.9f));
+        c.FillOutlined(Polygon([(420, 715), (560, 715), (490, 650)]), Rgba.Hex("#D88A6A"), Rgba.Hex("#8A5A4C"), 3);
         Tree(c, 110, 860, 1.0f, Palette.Leaf, Palette.LeafDark, Palette.WoodDark);
-        Tree(c, 400, 800, 0.7f, Palette.Leaf.Shade(0.08f), Palette.LeafDark, Palette.WoodDark);
+        Tree(c, 300, 800, 0.7f, Palette.Leaf.Shade(0.08f), Palette.LeafDark, Palette.WoodDark);
         // Lawn.
         c.Fill(Rect(0, 1000, W, H), (_, y) => Rgba.Lerp(Rgba.Hex("#8DBF72"), Rgba.Hex("#6FA65A"), (y - 1000) / (H - 1000f)));
         // Pond.
@@ -343,7 +344,7 @@ public static class Backgrounds
             c.Fill(Circle(x, y, r * 0.35f), Rgba.Hex("#F6D36A"));
         }
 
-        Tree(c, 640, 1010, 1.2f, Palette.Leaf.Shade(-0.05f), Palette.LeafDark.Shade(-0.1f), Palette.WoodDark);
+        Tree(c, 690, 1010, 1.2f, Palette.Leaf.Shade(-0.05f), Palette.LeafDark.Shade(-0.1f), Palette.WoodDark);
         c.PaintTexture(31, 0.035f);
         return c;
     }
