@@ -1,0 +1,175 @@
+using Fablewick.Game.Delivery;
+using Fablewick.Game.Content;
+using Fablewick.Game.Foundation;
+using Fablewick.Server;
+
+namespace Fablewick.Game.Tests.Delivery;
+
+/// <summary>
+/// The download screen on the booted game, with the real backend on 127.0.0.1 answering the server
+/// data and hosting content the bundle builder wrote: prompt, both passes, second launch, review
+/// delay, the update gate, the back key on the prompt and a restart after a failed download.
+/// </summary>
+public sealed class BundleScreenTests : IAsyncLifetime
+{
+    private readonly ContentSite m_Site = new();
+    private readonly DirectoryInfo m_Dir = Directory.CreateTempSubdirectory("fablewick-bundle-screen-");
+    private RunningServer? m_Server;
+
+    public async Task InitializeAsync()
+    {
+        m_Site.Build(1);
+        await Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        GameContext.Detach();
+        if (m_Server is not null) await m_Server.DisposeAsync();
+        await m_Site.DisposeAsync();
+        m_Dir.Delete(recursive: true);
+    }
+
+    private async Task<RunningServer> StartServer(int essential = 6, int review = 0)
+    {
+        m_Server = await FablewickServer.StartAsync(new ServerOptions
+        {
+            DataDir = Path.Combine(m_Dir.FullName, "server"),
+            ContentDir = m_Site.Output,
+            BundleVersion = 1,
+            EssentialVersion = essential,
+            ReviewVersion = review,
+            StoreUrl = "https://store.example/fablewick",
+            Development = true,
+            LogLevel = "Warning",
+        }, CancellationToken.None);
+        return m_Server;
+    }
+
+    private string Data => Path.Combine(m_Dir.FullName, "data");
+
+    [Fact]
+    public async Task First_launch_asks_with_the_rounded_up_size_then_downloads_loads_and_closes()
+    {
+        var game = new BundleScreenGame(Data, await StartServer());
+        var screen = game.Open();
+        Assert.True(game.StepUntil(() => game.Popup is not null), "no download prompt");
+        Assert.Equal(1, screen.ServerDataRequestCount);
+        Assert.Equal(UIBundle.kSTATE.None, screen.State);
+        Assert.False(screen.m_ObjectOfLogo!.ActiveSelf);
+        var mib = Math.Ceiling(BundleManager.Instance.GetDownloadSize());
+        Assert.Equal(1d, mib);
+        Assert.StartsWith("1 MB", game.Popup!.MessageText);
+
+        game.Popup.m_ButtonList[1].OnTouchButton();
+        Assert.Equal(UIBundle.kSTATE.Download, screen.State);
+        Assert.Equal(12, screen.MaxProceedIndex);
+        Assert.Equal("0% (0/12)", screen.m_LabelOfProceed!.Text);
+        Assert.True(screen.m_RootOfProceed!.ActiveSelf);
+        Assert.True(screen.m_RootOfTipMessage!.ActiveSelf);
+
+        var labels = new HashSet<string>();
+        var tips = new HashSet<string>();
+        Assert.True(game.StepUntil(() =>
+        {
+            if (screen.IsDestroyed) return true;
+            labels.Add(screen.m_LabelOfProceed.Text);
+            tips.Add(screen.m_LabelOfTipMessage!.Text);
+            return false;
+        }), "the screen did not close");
+        Assert.False(game.GM.HasKey<UIBundle>());
+        Assert.Equal(1, game.CompleteCount);
+        Assert.Equal(12, BundleManager.Instance.LoadedBundleNames.Count);
+        Assert.Contains("0% (11/12)", labels);
+        Assert.Contains(labels, l => l.StartsWith("100% (0/12)", StringComparison.Ordinal) || l == "0% (1/12)");
+        Assert.All(tips.Where(t => t.Length > 0), t => Assert.StartsWith("Tip:", t));
+    }
+
+    [Fact]
+    public async Task A_second_launch_shows_no_prompt_and_loads_at_once()
+    {
+        var server = await StartServer();
+        var first = new BundleScreenGame(Data, server);
+        first.Open();
+        Assert.True(first.StepUntil(() => first.Popup is not null));
+        first.Popup!.m_ButtonList[1].OnTouchButton();
+        Assert.True(first.StepUntil(() => !first.GM.HasKey<UIBundle>()));
+
+        var second = new BundleScreenGame(Data, server);
+        var screen = second.Open();
+        Assert.True(second.StepUntil(() => screen.State != UIBundle.kSTATE.None || screen.IsDestroyed));
+        Assert.Equal(UIBundle.kSTATE.Load, screen.State);
+        Assert.Equal(12, screen.MaxProceedIndex);
+        Assert.True(second.StepUntil(() => screen.IsDestroyed));
+        Assert.Null(second.Popup);
+        Assert.Equal(12, BundleManager.Instance.LoadedBundleNames.Count);
+    }
+
+    [Fact]
+    public async Task In_review_mode_the_prompt_comes_a_second_later()
+    {
+        var game = new BundleScreenGame(Data, await StartServer(review: 6));
+        var screen = game.Open();
+        Assert.True(game.StepUntil(() => BundleManager.Instance.GetDownloadPacketCount() > 0));
+        Assert.True(screen.IsReviewVersion);
+        game.Seconds(0.8);
+        Assert.Null(game.Popup);
+        game.Seconds(0.4);
+        Assert.NotNull(game.Popup);
+    }
+
+    [Fact]
+    public async Task An_old_client_sees_the_update_notice_again_after_returning_from_the_store()
+    {
+        var game = new BundleScreenGame(Data, await StartServer(essential: 7));
+        var screen = game.Open();
+        Assert.True(game.StepUntil(() => game.Popup is not null));
+        Assert.Equal(TextManager.Instance.GetLocalText(UIBundle.kTEXT_UPDATE), game.Popup!.MessageText);
+        Assert.Single(game.Popup.m_ButtonList);
+
+        game.Popup.m_ButtonList[0].OnTouchButton();
+        Assert.Equal(["https://store.example/fablewick"], game.Links.Opened);
+        game.Host.SetFocus(false);
+        game.Seconds(0.1);
+        Assert.Equal(1, screen.ServerDataRequestCount);
+        game.Host.SetFocus(true);
+        Assert.True(game.StepUntil(() => game.Popup is not null && screen.ServerDataRequestCount == 2));
+        Assert.Equal(TextManager.Instance.GetLocalText(UIBundle.kTEXT_UPDATE), game.Popup!.MessageText);
+        Assert.Equal(string.Empty, BundleManager.Instance.URL);
+    }
+
+    [Fact]
+    public async Task The_back_key_on_the_download_prompt_quits()
+    {
+        var game = new BundleScreenGame(Data, await StartServer());
+        game.Open();
+        Assert.True(game.StepUntil(() => game.Popup is not null));
+        game.Host.PressBack();
+        game.Host.Step();
+        Assert.Equal(1, game.QuitCount);
+    }
+
+    [Fact]
+    public async Task A_failed_download_starts_over_from_the_server_data_and_keeps_what_was_cached()
+    {
+        var server = await StartServer();
+        var report = m_Site.Build(1);
+        var missing = m_Site.VersionFile(1, report.Bundles[^3].Name);
+        var saved = File.ReadAllBytes(missing);
+        File.Delete(missing);
+
+        var game = new BundleScreenGame(Data, server);
+        var screen = game.Open();
+        Assert.True(game.StepUntil(() => game.Popup is not null));
+        game.Popup!.m_ButtonList[1].OnTouchButton();
+        Assert.True(game.StepUntil(() => screen.ServerDataRequestCount == 2), "no restart after the error");
+        File.WriteAllBytes(missing, saved);
+
+        Assert.True(game.StepUntil(() => game.Popup is not null), "no prompt on the second run");
+        Assert.Equal(10, BundleManager.Instance.GetDownloadPacketCount());
+        game.Popup!.m_ButtonList[1].OnTouchButton();
+        Assert.Equal("0% (0/10)", screen.m_LabelOfProceed!.Text);
+        Assert.True(game.StepUntil(() => screen.IsDestroyed));
+        Assert.Equal(12, BundleManager.Instance.LoadedBundleNames.Count);
+    }
+}
