@@ -15,6 +15,49 @@ public static class Atlases
         Items().Save(dir, "Item", 1024);
         Diary(illustrations).Save(dir, "Diary", 1024);
         Ending(illustrations).Save(dir, "Ending", 1024);
+        ShopTitles(content, dir);
+    }
+
+    /// <summary>
+    /// Per-language shop atlases "Shop_{Language}": the package title banners (sprites "326", "327", "328"),
+    /// lettered with the package names of the content text table.
+    /// </summary>
+    private static void ShopTitles(string content, string dir)
+    {
+        var texts = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(content, "Scripts/STRING_SERVER.json")))!.AsArray();
+        string Text(int code, string column) =>
+            texts.First(t => (int)t!["INDEX"]! == code)!["SCRIPT"]![column]!.GetValue<string>();
+        var latin = Path.Combine(content, "fonts/latin/NotoSans-Bold.ttf");
+        var languages = new[]
+        {
+            ("English", "ENGLISH", latin), ("Korean", "KOREAN", Path.Combine(content, "fonts/korean/NanumSquareRoundB.ttf")),
+            ("Japanese", "JAPANESE", Path.Combine(content, "fonts/japanese/ipagp.ttf")), ("Spanish", "SPANISH", latin),
+            ("Portuguese", "PORTUGUESE", latin), ("French", "FRENCH", latin),
+        };
+        foreach (var (language, column, font) in languages)
+        {
+            var glyphs = new Glyphs(font);
+            var a = new Atlas();
+            foreach (var (index, code, colour) in new[] { (326, 9006, Palette.Pink), (327, 9007, Palette.GoldBottom), (328, 9008, Palette.Violet) })
+            {
+                a.Add(index.ToString(), Banner(glyphs, Text(code, column), colour));
+            }
+
+            a.Save(dir, "Shop_" + language, 512);
+        }
+    }
+
+    private static Canvas Banner(Glyphs glyphs, string text, Rgba colour)
+    {
+        var c = new Canvas(480, 120);
+        var ribbon = Polygon([(8, 30), (472, 30), (450, 62), (472, 94), (8, 94), (30, 62)]);
+        c.Fill(Translate(ribbon, 0, 4), colour.Shade(-0.35f));
+        c.Fill(ribbon, (_, y) => Rgba.Lerp(colour.Shade(0.25f), colour, (y - 30) / 64));
+        c.Fill(Rect(40, 36, 440, 44), Rgba.White.WithAlpha(0.18f), 2);
+        var label = glyphs.Styled(text, 44, Rgba.White, Rgba.Hex("#FFF3E0"), colour.Shade(-0.45f), 3);
+        var k = MathF.Min(1f, 380f / label.W);
+        c.Draw(label, 240 - label.W * k / 2, 62 - label.H * k / 2, k);
+        return c;
     }
 
     /// <summary>The head of a character with the given face, from the composed body.</summary>
