@@ -49,7 +49,7 @@ public sealed class DemoArt
             ("lock", Lock(32)),
             ("arrow", Arrow(28, 20)),
             ("back", BackButtonPicture(64)),
-            ("sparkle", Sparkle(24)),
+            ("sparkle", Sparkle(32)),
             ("topbar", TopBarPicture(720, 96)),
         };
 
@@ -155,8 +155,11 @@ public sealed class DemoArt
             var dx = x + 0.5f - m;
             var dy = y + 0.5f - m;
             var d = MathF.Sqrt(dx * dx + dy * dy) / m;
-            if (d < 1) p.Blend(x, y, Color.FromHex("FFF4D6"), (1 - d) * (1 - d));
+            if (d < 1) p.Blend(x, y, Color.FromHex("FFD98A"), (1 - d) * (1 - d) * 0.8f);
         }
+        // A four-pointed twinkle over the halo
+        p.Polygon([new(m, 1), new(m + 2.5f, m - 2.5f), new(s - 1, m), new(m + 2.5f, m + 2.5f), new(m, s - 1), new(m - 2.5f, m + 2.5f), new(1, m), new(m - 2.5f, m - 2.5f)],
+            Color.White.WithAlpha(0.95f));
         return p;
     }
 

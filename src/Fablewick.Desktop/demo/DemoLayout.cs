@@ -42,7 +42,7 @@ public static class DemoLayout
 
     // Choices in a clipped scroll view
     public static readonly Rect ChoiceHeading = new(60, 206, 600, 44);
-    public static readonly Rect ChoiceClip = new(60, 260, 600, 440);
+    public static readonly Rect ChoiceClip = new(36, 236, 648, 464); // room for the featured glow
     public const float ChoiceHeight = 88;
     public const float ChoiceSpacing = 16;
     public const int ChoiceCount = 5;
@@ -75,7 +75,7 @@ public static class DemoLayout
     public static readonly Rect NextArrow = new(640, 1220, 28, 20);
 
     public const string Speaker = "Mina";
-    public const string TalkLine = "Welcome back! Café crème, s'il vous plaît? The lantern is glowing again.";
+    public const string TalkLine = "Welcome back! [b]Café crème[/b], [i]s'il vous plaît[/i]? The lantern is [E8457A]glowing[-] again.";
     public const string ToastText = "일기에 저장했어요 · Saved to your diary";
     public const string InputPlaceholder = "なまえ · Name your cat";
     public const string HeadingText = "What will you do?";
@@ -86,5 +86,5 @@ public static class DemoLayout
     public const float ToastHold = 4f;
 
     // Sparkles drift in the open sky between the bar and the choices.
-    public static readonly Rect SparkleArea = new(40, 120, 640, 120);
+    public static readonly Rect SparkleArea = new(40, 120, 640, 560);
 }

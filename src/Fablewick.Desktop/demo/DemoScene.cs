@@ -51,8 +51,8 @@ public static class DemoScene
         sparkles.SpeedMax = 28;
         sparkles.Direction = 90;
         sparkles.Spread = 30;
-        sparkles.StartSize = 26;
-        sparkles.EndSize = 10;
+        sparkles.StartSize = 30;
+        sparkles.EndSize = 12;
         sparkles.FadeIn = 0.3f;
         sparkles.FadeOut = 1f;
         w.Sparkles = sparkles;
@@ -62,7 +62,7 @@ public static class DemoScene
         b.Sprite(bar, "Bar", "topbar", TopBar);
         var backButton = b.Sprite(bar, "Back", "back", BackButton, depth: 1);
         w.BackButton = b.Button(backButton);
-        w.Title = b.Label(bar, "Title", TitleText, FontFace.Bold, 30, LineBrown, Title, depth: 2);
+        w.Title = b.Label(bar, "Title", TitleText, FontFace.Bold, 28, LineBrown, Title, depth: 2);
         b.Sprite(bar, "ProgressBack", "bar_back", ProgressBar, depth: 1);
         w.Progress = b.Sprite(bar, "ProgressFill", "bar_fill", ProgressBar, depth: 2);
         w.Progress.Type = UISpriteType.Filled;
