@@ -210,12 +210,14 @@ public sealed class BackendLoadBenchmark : IBenchmark
 
     private static string FindContent()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
         {
-            var candidate = Path.Combine(dir.FullName, "content", "Scripts");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Fablewick.slnx")))
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
             {
-                return Path.Combine(dir.FullName, "content");
+                if (Directory.Exists(Path.Combine(dir.FullName, "content", "Scripts")) && File.Exists(Path.Combine(dir.FullName, "Fablewick.slnx")))
+                {
+                    return Path.Combine(dir.FullName, "content");
+                }
             }
         }
 

@@ -15,6 +15,8 @@ namespace Fablewick.Server;
 /// </summary>
 public static class FablewickServer
 {
+    private const int MinWorkerThreads = 64;
+
     /// <summary>Opens (and migrates) the store, binds the address and starts serving.</summary>
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct)
     {
@@ -25,6 +27,14 @@ public static class FablewickServer
         }
 
         Directory.CreateDirectory(options.DataDir);
+        // SQLite calls block their thread; enough threads from the start keep a burst of calls from
+        // waiting for the pool to grow.
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        if (workers < MinWorkerThreads)
+        {
+            ThreadPool.SetMinThreads(MinWorkerThreads, io);
+        }
+
         var store = OpenStore(options);
         try
         {
