@@ -54,8 +54,9 @@ public sealed class CanvasRenderer : IDisposable
     /// <summary>Draws the list into the canvas target sized for a window of the given pixel size.</summary>
     public void Render(DrawList list, int windowWidth, int windowHeight)
     {
-        var cw = list.CanvasWidth;
-        var ch = list.CanvasHeight;
+        // A list that never set a sane canvas is drawn on the logical portrait screen.
+        var cw = list.CanvasWidth is > 0 and < 100_000 ? list.CanvasWidth : 720;
+        var ch = list.CanvasHeight is > 0 and < 100_000 ? list.CanvasHeight : 1280;
         Viewport = LetterBox.Fit(windowWidth, windowHeight, cw, ch);
         var tw = Math.Max(1, (int)Viewport.Width);
         var th = Math.Max(1, (int)Viewport.Height);

@@ -150,6 +150,25 @@ public sealed class CanvasRendererTests(ITestOutputHelper output) : IClassFixtur
     }
 
     [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(float.NaN, 1280f)]
+    [InlineData(-5f, float.PositiveInfinity)]
+    public void A_list_without_a_sane_canvas_is_drawn_on_the_portrait_screen(float width, float height)
+    {
+        if (NoDisplay()) return;
+        var size = GraphicsThread.Run(game =>
+        {
+            using var fonts = FontLibrary.Load(FontLibrary.DefaultDirectory);
+            using var renderer = new CanvasRenderer(game.GraphicsDevice, fonts);
+            var list = new DrawList { CanvasWidth = width, CanvasHeight = height };
+            list.AddRect(null, default, new Rect(0, 0, 10, 10), Color.White);
+            renderer.Render(list, 450, 800);
+            return (renderer.Canvas!.Width, renderer.Canvas.Height, renderer.Scale);
+        });
+        Assert.Equal((450, 800, 450 / 720f), size);
+    }
+
+    [Theory]
     [InlineData(450, 800, 720, 1280, 0, 0, 450, 800)]
     [InlineData(800, 600, 720, 1280, 231, 0, 338, 600)]
     [InlineData(720, 1560, 720, 1280, 0, 140, 720, 1280)]
