@@ -7,14 +7,14 @@ namespace Fablewick.Engine.MonoGame;
 /// <summary>
 /// Receives the glyph quads FontStashSharp lays out and passes them to the quad batch through
 /// a 2D transform (run space to canvas), so rotated, scaled and sheared text batches with the
-/// rest. With no batch it only measures (the layout still rasterises glyphs into the atlas).
+/// rest.
 /// </summary>
 internal sealed class GlyphSink : IFontStashRenderer2
 {
-    private readonly QuadBatch? _batch;
+    private readonly QuadBatch _batch;
     private System.Numerics.Matrix3x2 _transform = System.Numerics.Matrix3x2.Identity;
 
-    public GlyphSink(GraphicsDevice device, QuadBatch? batch)
+    public GlyphSink(GraphicsDevice device, QuadBatch batch)
     {
         GraphicsDevice = device;
         _batch = batch;
@@ -22,15 +22,11 @@ internal sealed class GlyphSink : IFontStashRenderer2
 
     public GraphicsDevice GraphicsDevice { get; }
 
-    public int Quads { get; set; }
-
     public void SetTransform(in System.Numerics.Matrix3x2 transform) => _transform = transform;
 
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        Quads++;
-        if (_batch is null) return;
         Apply(ref topLeft);
         Apply(ref topRight);
         Apply(ref bottomLeft);
