@@ -131,6 +131,36 @@ public static class Characters
         }
     }
 
+    /// <summary>Arms bent at the elbow, the forearms coming forward to (300 -/+ hx, hy).</summary>
+    private static void BentArms(Canvas c, Rgba sleeve, float lx, float rx, Rgba cuff, float hx, float hy, bool hands)
+    {
+        foreach (var (sx, side) in new[] { (lx, -1f), (rx, 1f) })
+        {
+            var ex = sx + side * 10;
+            var ey = 650f;
+            var tx = 300 + side * hx;
+            var upper = Taper(sx, 440, ex, ey, 44, 38);
+            var fore = Taper(ex, ey, tx, hy, 38, 33);
+            var arm = Union(upper, fore);
+            c.FillOutlined(arm, sleeve, L, Lw);
+            ShadeRight(c, upper, sx - 10, sx + 50, 0.22f);
+            c.Fill(Curve(2.5f, (ex - side * 20, ey - 6), (ex, ey + 8), (ex + side * 26, ey - 2)), L.WithAlpha(0.5f), 1);
+            // Cuff at the wrist, across the forearm.
+            var dx = tx - ex;
+            var dy = hy - ey;
+            var len = MathF.Sqrt(dx * dx + dy * dy);
+            var ux = dx / len;
+            var uy = dy / len;
+            var cx0 = tx - ux * 26;
+            var cy0 = hy - uy * 26;
+            c.FillOutlined(Capsule(cx0 - uy * 30, cy0 + ux * 30, cx0 + uy * 30, cy0 - ux * 30, 14), cuff, L, Lw);
+            if (hands)
+            {
+                c.FillOutlined(Ellipse(tx + ux * 12, hy + uy * 12, 30, 27), Palette.Skin, L, Lw);
+            }
+        }
+    }
+
     private static void RowanSweater(Canvas c, Style s)
     {
         var torso = Torso(162, 438);
@@ -190,7 +220,7 @@ public static class Characters
         c.Fill(Circle(228, 466, 5), s.Accent.Shade(0.4f));
         // Dress waist ribbon.
         c.Fill(Rect(262, 640, 338, 660), s.Accent.Shade(0.2f));
-        Arms(c, s.Main, 186, 414, s.Main.Shade(-0.12f));
+        BentArms(c, s.Main, 186, 414, s.Main.Shade(-0.12f), 14, 770, true);
         // Long hair falling over the shoulders in front.
         foreach (var sign in new[] { -1f, 1f })
         {
