@@ -99,11 +99,33 @@ public sealed class DeliveryArt
         return c;
     }
 
+    // A lens of two circles: a cherry-blossom petal, lighter towards its tip.
     private static ArtCanvas Petal()
     {
-        var c = new ArtCanvas(28, 28);
-        c.RoundRect(4, 8, 20, 12, 6, Color.FromHex("F6A3BD"), FoundationArt.kACCENT_PINK);
-        c.RoundRect(7, 10, 10, 4, 2, Color.White.WithAlpha(0.5f), Color.White.WithAlpha(0.1f));
+        const int size = 32;
+        var c = new ArtCanvas(size, size);
+        const float r = 15f;
+        var deep = Color.FromHex("EE7FA1");
+        var light = Color.FromHex("FCD9E4");
+        for (var py = 0; py < size; py++)
+        for (var px = 0; px < size; px++)
+        {
+            float x = px + 0.5f, y = py + 0.5f;
+            var d1 = MathF.Sqrt((x - 16) * (x - 16) + (y - 16 + 9) * (y - 16 + 9));
+            var d2 = MathF.Sqrt((x - 16) * (x - 16) + (y - 16 - 9) * (y - 16 - 9));
+            var inside = MathF.Min(r - d1, r - d2) - 0f;
+            var dx = MathF.Abs(x - 16) - 5.5f;
+            inside = MathF.Min(inside, 7f - dx);
+            var coverage = Math.Clamp(inside + 0.5f, 0, 1);
+            if (coverage <= 0) continue;
+            var t = Math.Clamp((y - 4) / 24f, 0, 1);
+            var col = new Color(light.R + (deep.R - light.R) * t, light.G + (deep.G - light.G) * t, light.B + (deep.B - light.B) * t, coverage);
+            var i = (py * size + px) * 4;
+            c.Rgba[i] = (byte)(col.R * 255);
+            c.Rgba[i + 1] = (byte)(col.G * 255);
+            c.Rgba[i + 2] = (byte)(col.B * 255);
+            c.Rgba[i + 3] = (byte)(coverage * 255);
+        }
         return c;
     }
 

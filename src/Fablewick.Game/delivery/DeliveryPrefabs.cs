@@ -39,17 +39,18 @@ public static class DeliveryPrefabs
         backdrop.Size = new Vector2(1600, 1800);
         backdrop.Depth = 0;
         backdrop.SceneObject.AddComponent<BoxCollider>().Size = new Vector2(1600, 1800);
-        UIBuild.Sprite(scene, root, "GlowPink", "spark", new Vector2(760, 760), 1, FoundationArt.kACCENT_PINK.WithAlpha(0.16f), new Vector2(-280, 430));
+        UIBuild.Sprite(scene, root, "GlowPink", "spark", new Vector2(760, 760), 1, FoundationArt.kACCENT_PINK.WithAlpha(0.09f), new Vector2(-300, 520));
         UIBuild.Sprite(scene, root, "GlowViolet", "spark", new Vector2(860, 860), 1, FoundationArt.kACCENT_VIOLET.WithAlpha(0.13f), new Vector2(300, -380));
-        UIBuild.Sprite(scene, root, "GlowWarm", "spark", new Vector2(640, 640), 1, FoundationArt.kPRIMARY_TOP.WithAlpha(0.2f), new Vector2(0, 40));
+        UIBuild.Sprite(scene, root, "GlowWarm", "spark", new Vector2(640, 640), 1, FoundationArt.kPRIMARY_TOP.WithAlpha(0.2f), new Vector2(0, 170));
 
-        var book = DeliverySprite(scene, delivery, root, "Book", "book", new Vector2(420, 330), 2, new Vector2(0, 40));
+        var book = DeliverySprite(scene, delivery, root, "Book", "book", new Vector2(420, 330), 2, new Vector2(0, 170));
         var petals = UIBuild.Node(scene, "Petals", root);
         var motion = petals.AddComponent<DriftMotion>();
         var places = new (Vector2 Position, float Size, float Angle)[]
         {
-            (new(-250, 250), 26, 0.5f), (new(230, 300), 22, -0.7f), (new(-200, -170), 20, 1.2f),
-            (new(260, -120), 28, 0.2f), (new(-60, 360), 18, -1.1f), (new(150, 180), 16, 0.9f),
+            (new(-250, 380), 30, 0.5f), (new(230, 430), 26, -0.7f), (new(-230, -40), 24, 1.2f),
+            (new(270, 40), 32, 0.2f), (new(-70, 520), 22, -1.1f), (new(170, 330), 18, 0.9f),
+            (new(60, -90), 20, 2.1f), (new(-290, 160), 18, -0.3f),
         };
         for (var i = 0; i < places.Length; i++)
         {

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Fablewick.Engine.Hosting;
+using Fablewick.Engine.IO;
+using Fablewick.Engine.MonoGame;
+using Fablewick.Engine.Rendering;
+using Fablewick.Engine.UI;
+using Fablewick.Game.Delivery;
+using Fablewick.Game.Foundation;
+using Fablewick.Game.Platform;
+using Fablewick.Game.Tests.Foundation;
+using Fablewick.Server;
+using Fablewick.Shared.Bundles;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Fablewick.Game.Tests.Delivery;
+
+/// <summary>
+/// The download screen drawn in a real window in the middle of downloading the sample content from the
+/// real backend: the bar part filled, its label, a tip on its card. Every check samples the picture
+/// where the screen's own widgets were at that moment.
+/// </summary>
+public sealed class BundleScreenshotTests(ITestOutputHelper output)
+{
+    private const int kWIDTH = 450;
+    private const int kHEIGHT = 800;
+
+    [Fact]
+    public async Task The_download_screen_mid_download_shows_bar_label_and_tip_where_its_layout_puts_them()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+        {
+            const string message = "NOT RUN: DISPLAY is not set, so no window can open; run the tests under xvfb-run -a";
+            output.WriteLine(message);
+            Console.Error.WriteLine(message);
+            return;
+        }
+        var dir = Directory.CreateTempSubdirectory("fablewick-bundle-shot-");
+        try
+        {
+            var site = Path.Combine(dir.FullName, "site");
+            var built = new ContentBundleBuilder(ContentBundleLayout.Default).Build(FindContent(), site, 1);
+            Assert.True(built.IsOk, built.Message);
+            await using var server = await FablewickServer.StartAsync(new ServerOptions
+            {
+                DataDir = Path.Combine(dir.FullName, "server"),
+                ContentDir = site,
+                BundleVersion = 1,
+                Development = true,
+                LogLevel = "Warning",
+            }, CancellationToken.None);
+
+            var shot = Path.Combine(dir.FullName, "bundle-download.png");
+            var script = new Script(shot);
+            var log = new MemoryEngineLog();
+            Exception? failure = null;
+            var thread = new Thread(() =>
+            {
+                try
+                {
+                    using var host = new MonoGameHost(new MonoGameHostOptions
+                    {
+                        WindowWidth = kWIDTH,
+                        WindowHeight = kHEIGHT,
+                        Audio = false,
+                        VSync = true,
+                        Log = log,
+                    });
+                    host.Ready += h =>
+                    {
+                        h.Scene.Services.Set(new DataFolder(Path.Combine(dir.FullName, "data")));
+                        h.Scene.Services.Set<IResourceProvider>(TestResources.Provider);
+                        h.Scene.Services.Set(new BackendEndpoint(server.BaseAddress));
+                        h.Scene.Services.Set(new WebRequestClient(new SlowNetwork(16 * 1024, 4)));
+                        FablewickGame.Boot(h.Scene, new GameServices { DeviceLanguage = "en", Quit = h.Exit, TimeZone = TimeZoneInfo.Utc });
+                        DeliveryPrefabs.Register(ScreenResources.Registry(h.Scene));
+                    };
+                    host.FrameDone += script.Step;
+                    host.Run();
+                }
+                catch (Exception ex)
+                {
+                    failure = ex;
+                }
+            }) { IsBackground = true, Name = "bundle-shot" };
+            thread.Start();
+            Assert.True(thread.Join(TimeSpan.FromSeconds(150)), "the window did not finish its script");
+            foreach (var line in log.Lines) output.WriteLine(line);
+            Assert.Null(failure);
+            Assert.Null(script.Error);
+            Assert.NotNull(script.Capture);
+            if (Environment.GetEnvironmentVariable("FABLEWICK_SHOT_DIR") is { Length: > 0 } keep)
+            {
+                Directory.CreateDirectory(keep);
+                File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), true);
+            }
+
+            var capture = script.Capture!;
+            output.WriteLine($"captured at {capture.Label}, fill {capture.Fill:0.00}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            var picture = new Picture(image, capture.CanvasWidth);
+
+            var filled = picture.At(capture.Points["filled"]);
+            Assert.True(filled.R > 0.8f && filled.G > 0.45f && filled.G < 0.85f && filled.B < 0.45f, $"the filled bar is not gold: {filled}");
+            var empty = picture.At(capture.Points["empty"]);
+            Assert.True(empty.Luma > 0.7f && empty.B < empty.R, $"the empty part of the bar is not the light track: {empty}");
+            Assert.True(Math.Abs(empty.Luma - filled.Luma) > 0.08f || empty.B - filled.B > 0.2f, "filled and empty parts of the bar look alike");
+            Assert.True(picture.Count(capture.Areas["label"], p => p.Luma < 0.4f) > 60, "no progress label");
+            var card = picture.At(capture.Points["card"]);
+            Assert.True(card.Luma > 0.9f, $"the tip card is not a light surface: {card}");
+            Assert.True(picture.Count(capture.Areas["tip"], p => p.Luma < 0.45f) > 150, "no tip text on the card");
+            var bulb = picture.At(capture.Points["bulb"]);
+            Assert.True(bulb.R > 0.85f && bulb.G > 0.7f && bulb.B < 0.6f, $"no bulb on the tip card: {bulb}");
+            var page = picture.At(capture.Points["page"]);
+            Assert.True(page.Luma > 0.85f, $"no storybook page: {page}");
+            var cover = picture.At(capture.Points["cover"]);
+            Assert.True(cover.R > cover.G + 0.2f, $"no storybook cover: {cover}");
+            Assert.True(picture.At(capture.Points["backdrop"]).Luma > 0.75f, "the backdrop should be light");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static string FindContent()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "README.md")) && Directory.Exists(Path.Combine(candidate, "Scripts"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("the sample content folder was not found above the test folder");
+    }
+
+    internal sealed record Capture(float CanvasWidth, string Label, float Fill, Dictionary<string, Vector2> Points, Dictionary<string, Rect> Areas);
+
+    /// <summary>Drives the game from the window's frame loop: consent, the download screen, confirm, then the picture.</summary>
+    private sealed class Script(string path)
+    {
+        private int m_Frame;
+        private int m_Step;
+        private Capture? m_Pending;
+
+        public Capture? Capture { get; private set; }
+
+        public Exception? Error { get; private set; }
+
+        public void Step(MonoGameHost host)
+        {
+            try
+            {
+                m_Frame++;
+                if (m_Frame > 60 * 90) { Error = new TimeoutException($"stuck at step {m_Step}"); host.Exit(); return; }
+                if (m_Pending is not null)
+                {
+                    if (!host.TakeScreenshot(path)) throw new IOException("screenshot failed");
+                    Capture = m_Pending;
+                    m_Pending = null;
+                    host.Exit();
+                    return;
+                }
+                Advance(host);
+            }
+            catch (Exception ex)
+            {
+                Error = ex;
+                host.Exit();
+            }
+        }
+
+        private void Advance(MonoGameHost host)
+        {
+            var gm = GameManager.Instance;
+            switch (m_Step)
+            {
+                case 0:
+                    gm.GetObject<UIPrivacyConsent>()?.OnTouchOfAge();
+                    if (!gm.HasKey<UIBootScreen>()) return;
+                    gm.Push<UIBundle>(UIBundle.kPREFAB_PATH, null, null);
+                    m_Step++;
+                    return;
+                case 1:
+                {
+                    var popup = OpenPopup();
+                    if (popup is null) return;
+                    popup.m_ButtonList[1].OnTouchButton();
+                    m_Step++;
+                    return;
+                }
+                case 2:
+                {
+                    var screen = gm.GetObject<UIBundle>();
+                    if (screen is null) throw new InvalidOperationException("the download screen closed before the picture");
+                    var bar = screen.m_SpriteOfProceed!;
+                    var tip = screen.m_LabelOfTipMessage!;
+                    if (screen.State != UIBundle.kSTATE.Download || screen.CurrentProceedIndex < 1 || bar.FillAmount < 0.3f || bar.FillAmount > 0.8f
+                        || tip.Text.Length == 0 || tip.Alpha < 1f || OpenPopup() is not null) return;
+                    var c = new Capture(Canvas(host), screen.m_LabelOfProceed!.Text, bar.FillAmount, new(), new());
+                    c.Points["filled"] = WidgetPoint(host, bar, -bar.Width * 0.5f + bar.Width * bar.FillAmount * 0.3f, -2);
+                    c.Points["empty"] = WidgetPoint(host, bar, bar.Width * 0.5f - 30, 0);
+                    c.Areas["label"] = Area(host, screen.m_LabelOfProceed);
+                    c.Areas["tip"] = Area(host, tip);
+                    var card = screen.m_RootOfTipMessage!.Transform.Find("Card")!.SceneObject.GetComponent<UISprite>()!;
+                    c.Points["card"] = WidgetPoint(host, card, card.Width * 0.5f - 30, card.Height * 0.5f - 24);
+                    var bulb = screen.m_RootOfTipMessage.Transform.Find("Bulb")!.SceneObject.GetComponent<UISprite>()!;
+                    c.Points["bulb"] = WidgetPoint(host, bulb, 0, 6);
+                    var book = screen.CacheTransform.Find("Book")!.SceneObject.GetComponent<UISprite>()!;
+                    c.Points["page"] = WidgetPoint(host, book, -60, -30);
+                    c.Points["cover"] = WidgetPoint(host, book, -162, -100);
+                    c.Points["backdrop"] = ToCanvas(host, new Vector2(-300, -200));
+                    m_Pending = c;
+                    m_Step++;
+                    return;
+                }
+            }
+        }
+
+        private static UIPopUp? OpenPopup()
+        {
+            var list = new List<UIPopUp>();
+            GameContext.Scene.FindComponents(list);
+            return list.FirstOrDefault(p => p.IsOpen);
+        }
+
+        private static float Canvas(MonoGameHost host) => UICamera.Find(host.Scene)!.Camera.CanvasSize.X;
+
+        private static Vector2 ToCanvas(MonoGameHost host, Vector2 world) => UICamera.Find(host.Scene)!.Camera.WorldToCanvasPoint(world);
+
+        // A point of a widget, given from its centre in its own (unscaled) units.
+        private static Vector2 WidgetPoint(MonoGameHost host, UIWidget widget, float dx, float dy) =>
+            ToCanvas(host, widget.Transform.TransformPoint(widget.LocalRect.Center + new Vector2(dx, dy)));
+
+        private static Rect Area(MonoGameHost host, UIWidget widget)
+        {
+            Span<Vector2> corners = stackalloc Vector2[4];
+            widget.GetWorldCorners(corners);
+            var a = ToCanvas(host, corners[1]);
+            var b = ToCanvas(host, corners[3]);
+            return Rect.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        }
+    }
+
+    private sealed class Picture(ImageResult image, float canvasWidth)
+    {
+        private readonly float m_Scale = image.Width / canvasWidth;
+
+        public (float R, float G, float B, float Luma) At(Vector2 canvas)
+        {
+            var x = Math.Clamp((int)(canvas.X * m_Scale), 0, image.Width - 1);
+            var y = Math.Clamp((int)(canvas.Y * m_Scale), 0, image.Height - 1);
+            return Pixel(x, y);
+        }
+
+        public int Count(Rect canvasArea, Func<(float R, float G, float B, float Luma), bool> test)
+        {
+            var n = 0;
+            for (var y = (int)(canvasArea.Y * m_Scale); y < (int)(canvasArea.YMax * m_Scale); y++)
+            for (var x = (int)(canvasArea.X * m_Scale); x < (int)(canvasArea.XMax * m_Scale); x++)
+            {
+                if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) continue;
+                if (test(Pixel(x, y))) n++;
+            }
+            return n;
+        }
+
+        private (float R, float G, float B, float Luma) Pixel(int x, int y)
+        {
+            var i = (y * image.Width + x) * 4;
+            float r = image.Data[i] / 255f, g = image.Data[i + 1] / 255f, b = image.Data[i + 2] / 255f;
+            return (r, g, b, 0.299f * r + 0.587f * g + 0.114f * b);
+        }
+    }
+}
