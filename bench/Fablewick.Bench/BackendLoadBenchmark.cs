@@ -29,18 +29,27 @@ public sealed class BackendLoadBenchmark : IBenchmark
 
     public string Name => "backend-load";
 
-    public string Description => "virtual players against the backend vs a bare one-transaction endpoint [players] [seconds]";
+    public string Description => "virtual players against the backend vs a bare one-transaction endpoint [players] [seconds] [sqlite|postgres]";
 
     public int Run(string[] args)
     {
         var players = args.Length > 0 && int.TryParse(args[0], out var p) ? p : 200;
         var seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 10;
-        return RunAsync(players, TimeSpan.FromSeconds(seconds)).GetAwaiter().GetResult();
+        var postgres = args.Length > 2 && args[2] == "postgres";
+        var connection = Environment.GetEnvironmentVariable("FABLEWICK_BENCH_POSTGRES") ?? "";
+        if (postgres && connection.Length == 0)
+        {
+            Console.Error.WriteLine("postgres needs FABLEWICK_BENCH_POSTGRES (a connection string to a server on 127.0.0.1)");
+            return 2;
+        }
+
+        return RunAsync(players, TimeSpan.FromSeconds(seconds), postgres ? connection : null).GetAwaiter().GetResult();
     }
 
-    private static async Task<int> RunAsync(int players, TimeSpan duration)
+    private static async Task<int> RunAsync(int players, TimeSpan duration, string? postgres)
     {
         var root = Path.Combine(Path.GetTempPath(), "fw-load-" + Guid.NewGuid().ToString("N"));
+        string? schemaConnection = null;
         try
         {
             var content = Path.Combine(root, "content");
@@ -61,13 +70,19 @@ public sealed class BackendLoadBenchmark : IBenchmark
                 AddressRequestsPerSecond = 1_000_000,
                 AccountRequestsPerSecond = 1_000_000,
             };
+            if (postgres is not null)
+            {
+                options.Storage = "postgres";
+                options.Connection = schemaConnection = await FreshSchemaAsync(postgres);
+            }
+
             await using var server = await FablewickServer.StartAsync(options, CancellationToken.None);
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = players * 2 })
             {
                 BaseAddress = server.BaseAddress,
                 Timeout = TimeSpan.FromSeconds(30),
             };
-                Console.WriteLine($"{players} virtual players, {duration.TotalSeconds:F0} s per phase, SQLite, {Environment.ProcessorCount} cores, server GC {System.Runtime.GCSettings.IsServerGC}");
+                Console.WriteLine($"{players} virtual players, {duration.TotalSeconds:F0} s per phase, {options.Storage}, {Environment.ProcessorCount} cores, server GC {System.Runtime.GCSettings.IsServerGC}");
 
             var accounts = await Task.WhenAll(Enumerable.Range(0, players).Select(_ => SignUpAsync(http)));
             var game = await MeasureAsync("game calls", accounts, duration, (account, i) => PlayStepAsync(http, account, i));
@@ -89,6 +104,15 @@ public sealed class BackendLoadBenchmark : IBenchmark
         }
         finally
         {
+            if (postgres is not null && schemaConnection is not null)
+            {
+                var schema = new Npgsql.NpgsqlConnectionStringBuilder(schemaConnection).SearchPath;
+                await using var admin = new Npgsql.NpgsqlConnection(postgres);
+                await admin.OpenAsync();
+                await using var drop = new Npgsql.NpgsqlCommand($"DROP SCHEMA {schema} CASCADE", admin);
+                await drop.ExecuteNonQueryAsync();
+            }
+
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             try
             {
@@ -99,6 +123,17 @@ public sealed class BackendLoadBenchmark : IBenchmark
                 // Left for the system's temporary-file clean-up.
             }
         }
+    }
+
+    /// <summary>A new schema on the given server, so a run starts from empty tables.</summary>
+    private static async Task<string> FreshSchemaAsync(string connection)
+    {
+        var schema = "bench_" + Guid.NewGuid().ToString("N");
+        await using var admin = new Npgsql.NpgsqlConnection(connection);
+        await admin.OpenAsync();
+        await using var command = new Npgsql.NpgsqlCommand($"CREATE SCHEMA {schema}", admin);
+        await command.ExecuteNonQueryAsync();
+        return new Npgsql.NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, MaxPoolSize = 64 }.ToString();
     }
 
     private sealed record Account(string Uid, string Token);
