@@ -133,7 +133,7 @@ public sealed class BackendLoadBenchmark : IBenchmark
         await admin.OpenAsync();
         await using var command = new Npgsql.NpgsqlCommand($"CREATE SCHEMA {schema}", admin);
         await command.ExecuteNonQueryAsync();
-        return new Npgsql.NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, MaxPoolSize = 64 }.ToString();
+        return new Npgsql.NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, MaxPoolSize = 40 }.ToString();
     }
 
     private sealed record Account(string Uid, string Token);
