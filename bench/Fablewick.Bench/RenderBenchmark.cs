@@ -152,6 +152,7 @@ public sealed class RenderBenchmark : IBenchmark
             Console.WriteLine($"render: engine frame logic + widgets to draw list alone: {logicTicks * 1000.0 / Stopwatch.Frequency / 200:0.000} ms/frame");
             Console.WriteLine($"render: bytes/frame by phase: frame logic {logic / 20.0:0.#}, widgets to draw list {collect / 20.0:0.#}, renderer {draw / 20.0:0.#}");
 
+            _ = RenderThreadClock.Now(); // binds the clock's native call before anything is counted
             var engineTicks = 0L;
             var bareTicks = 0L;
             var engineCpu = 0L;
