@@ -51,6 +51,30 @@ void Need(string where, string relative)
     }
 }
 
+var atlasSprites = new Dictionary<string, HashSet<string>>();
+void Sprite(string where, string atlas, string sprite)
+{
+    if (!atlasSprites.TryGetValue(atlas, out var names))
+    {
+        names = [];
+        var path = Path.Combine(root, "Atlas", atlas + ".asset");
+        if (File.Exists(path) && JsonNode.Parse(File.ReadAllText(path))?["sprites"] is JsonArray list)
+        {
+            foreach (var n in list)
+            {
+                names.Add(n?["name"]?.GetValue<string>() ?? "");
+            }
+        }
+
+        atlasSprites[atlas] = names;
+    }
+
+    if (!names.Contains(sprite))
+    {
+        errors.Add($"{where}: sprite '{sprite}' is not in atlas {atlas}");
+    }
+}
+
 // Text table.
 var texts = new Dictionary<int, int>();
 var languages = new[] { "KOREAN", "ENGLISH", "JAPANESE", "SPANISH", "PORTUGUESE", "FRENCH" };
@@ -113,6 +137,12 @@ foreach (var item in items)
     if (item.ITEM_TYPE == ItemData.kTYPE.Illust)
     {
         Need($"ITEM {item.ITEM_CODE}", $"Textures/Illust/{item.IMAGE_NAME}.png");
+        Sprite($"ITEM {item.ITEM_CODE}", "Diary", $"DIARY_{item.IMAGE_NAME}_OPEN");
+        Sprite($"ITEM {item.ITEM_CODE}", "Diary", $"DIARY_{item.IMAGE_NAME}_CLOSE");
+    }
+    else
+    {
+        Sprite($"ITEM {item.ITEM_CODE}", "Item", item.ITEM_CODE.ToString());
     }
 }
 
@@ -120,6 +150,25 @@ var characters = Rows<CharacterData>("CHARACTER");
 var characterCodes = characters.Select(c => c.INDEX).ToHashSet();
 foreach (var c in characters)
 {
+    Sprite($"CHARACTER {c.INDEX}", "FaceChip", $"{c.INDEX}_mini");
+    if (c.INDEX > 1)
+    {
+        foreach (var (atlas, name) in new[] { ("FaceChip", $"{c.INDEX}"), ("Common32", $"HINT_FACE_{c.INDEX}"), ("Common32", $"MAP_FACE_{c.INDEX}"),
+                     ("Common32", $"room_gauge_fill_{c.INDEX}"), ("Diary", $"diary_deco_{c.INDEX}"), ("Diary", $"DIARY_PROFILE_{c.INDEX}") })
+        {
+            Sprite($"CHARACTER {c.INDEX}", atlas, name);
+        }
+
+        for (var k = 1; k <= 3; k++)
+        {
+            Need($"CHARACTER {c.INDEX}", $"Textures/Character/Char_{c.INDEX}/eyes_{k}.png");
+            Need($"CHARACTER {c.INDEX}", $"Textures/Character/Char_{c.INDEX}/mouth_{k}.png");
+        }
+
+        Need($"CHARACTER {c.INDEX}", $"Textures/Character/Char_{c.INDEX}/body_0.png");
+        Need($"CHARACTER {c.INDEX}", $"Textures/LobbyCharacter/Char_{c.INDEX}.png");
+    }
+
     foreach (var m in c.MAP_SCRIPT)
     {
         Text($"CHARACTER {c.INDEX}", m.BASIC);
@@ -171,6 +220,7 @@ foreach (var (t, i) in Rows<TutorialData>("TUTORIAL").Select((t, i) => (t, i)))
 foreach (var s in Rows<ShopData>("SHOP"))
 {
     Text($"SHOP {s.INDEX}", s.ITEM_DESC);
+    Sprite($"SHOP {s.INDEX}", "Item", s.INDEX.ToString());
 }
 
 Rows<CurrencySaleData>("CURRENCYSALE");
@@ -258,6 +308,20 @@ foreach (var d in directions)
         {
             Need(at, $"Textures/Character/Char_{c.CODE}/body_{c.BODY}.png");
             Need(at, $"Textures/Character/Char_{c.CODE}/face_{c.FACE}.png");
+            for (var f = 1; c.EMOTION != 0 && f <= 3; f++)
+            {
+                Sprite(at, "Emotion", $"Emotion{c.EMOTION}_{f}");
+            }
+        }
+
+        if (s.SCRIPT.FACE_CHIP != 0)
+        {
+            Sprite(at, "FaceChip", s.SCRIPT.FACE_CHIP.ToString());
+            Sprite(at, "FaceChip", $"{s.SCRIPT.FACE_CHIP}_mini");
+        }
+        else if (s.SCRIPT.NAME_CODE != 0)
+        {
+            Sprite(at, "FaceChip", $"{s.SCRIPT.NAME_CODE}_mini");
         }
 
         if (s.GOTO != 0 && !indexes.Contains(s.GOTO))
@@ -322,6 +386,26 @@ foreach (var name in Enum.GetNames<kSFX>())
 }
 
 Need("kBGM", "Sounds/BGM/LOBBY.ogg");
+foreach (var name in new[] { "episode_gem", "select_gem", "episode_select_normal", "btn_gold", "btn_gray", "icon_mail_ON", "icon_mail_OFF",
+             "freecharge_slot_1", "freecharge_slot_2" }
+             .Concat(Enumerable.Range(0, 10).Select(d => $"imagefont_{d}"))
+             .Concat(new[] { "ad", "mission", "lobby", "room", "diary" }.SelectMany(t => new[] { $"bottom_bar_icon_{t}_on", $"bottom_bar_icon_{t}_off" })))
+{
+    Sprite("screens", "Common32", name);
+}
+
+foreach (var language in new[] { "English", "Korean", "Japanese", "Spanish", "Portuguese", "French" })
+{
+    foreach (var index in new[] { "326", "327", "328" })
+    {
+        Sprite("package titles", "Shop_" + language, index);
+    }
+}
+
+foreach (var code in new[] { "200", "201", "202", "205", "206", "207" })
+{
+    Sprite("currencies", "Item", code);
+}
 foreach (var atlas in new[] { "Common32", "Diary", "Emotion", "Ending", "FaceChip", "Item" })
 {
     Need("atlas", $"Atlas/{atlas}.png");
