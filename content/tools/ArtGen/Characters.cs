@@ -38,7 +38,7 @@ public static class Characters
         foreach (var style in new[] { Rowan, Iris })
         {
             var dir = Path.Combine(root, $"Char_{style.Code}");
-            var bodies = style.Code == Rowan.Code ? 2 : 1;
+            const int bodies = 2;
             // body_0 is the default appearance (a character record that names only its code).
             Body(style, 1).Save(Path.Combine(dir, "body_0.png"));
             for (var b = 1; b <= bodies; b++)
@@ -78,9 +78,14 @@ public static class Characters
                 RowanCoat(c, s);
             }
         }
+        else if (outfit == 1)
+        {
+            IrisCardigan(c, s, s.Main, s.Second, s.Accent);
+        }
         else
         {
-            IrisCardigan(c, s);
+            // Festival evening: a rose cardigan over a navy dress.
+            IrisCardigan(c, s, Rgba.Hex("#E8A0B8"), Rgba.Hex("#34406A"), Rgba.Hex("#F2B544"));
         }
 
         c.Draw(FaceLayer(s, face), 0, 0);
@@ -207,20 +212,20 @@ public static class Characters
         Arms(c, coat, 172, 428, coat.Shade(-0.15f));
     }
 
-    private static void IrisCardigan(Canvas c, Style s)
+    private static void IrisCardigan(Canvas c, Style s, Rgba cardigan, Rgba dress, Rgba accent)
     {
         var torso = Torso(172, 428);
-        c.FillOutlined(torso, s.Second, L, Lw);
+        c.FillOutlined(torso, dress, L, Lw);
         // Dress neckline and the open cardigan fronts.
-        c.FillOutlined(Polygon([(252, 372), (204, 385), (190, 640), (200, 1140), (270, 1140), (262, 520)]), s.Main, L, Lw);
-        c.FillOutlined(Polygon([(348, 372), (396, 385), (410, 640), (400, 1140), (330, 1140), (338, 520)]), s.Main, L, Lw);
+        c.FillOutlined(Polygon([(252, 372), (204, 385), (190, 640), (200, 1140), (270, 1140), (262, 520)]), cardigan, L, Lw);
+        c.FillOutlined(Polygon([(348, 372), (396, 385), (410, 640), (400, 1140), (330, 1140), (338, 520)]), cardigan, L, Lw);
         ShadeRight(c, torso, 330, 460, 0.22f);
         c.Fill(Curve(3, (262, 380), (300, 420), (338, 380)), L, 1);
-        c.FillOutlined(Circle(232, 470, 14), s.Accent, L, 2);
-        c.Fill(Circle(228, 466, 5), s.Accent.Shade(0.4f));
+        c.FillOutlined(Circle(232, 470, 14), accent, L, 2);
+        c.Fill(Circle(228, 466, 5), accent.Shade(0.4f));
         // Dress waist ribbon.
-        c.Fill(Rect(262, 640, 338, 660), s.Accent.Shade(0.2f));
-        BentArms(c, s.Main, 186, 414, s.Main.Shade(-0.12f), 14, 770, true);
+        c.Fill(Rect(262, 640, 338, 660), accent.Shade(0.2f));
+        BentArms(c, cardigan, 186, 414, cardigan.Shade(-0.12f), 14, 770, true);
         // Long hair falling over the shoulders in front.
         foreach (var sign in new[] { -1f, 1f })
         {
