@@ -26,6 +26,8 @@ public sealed class SecurityTests : IClassFixture<PostgresNotice>
         { "API_TYPE is a fraction", 200, 1 },
         { "unknown API_TYPE", 200, 2 },
         { "unknown function", 404, 0 },
+        { "duplicate keys in data", 200, 1 },
+        { "duplicate keys in body", 400, 0 },
         { "negative mail id", 200, 5 },
         { "huge quantity", 200, 1 },
         { "negative quantity", 200, 1 },
@@ -99,6 +101,12 @@ public sealed class SecurityTests : IClassFixture<PostgresNotice>
                 break;
             case "unknown API_TYPE":
                 content = Body(Data([], 77));
+                break;
+            case "duplicate keys in data":
+                content = Body("{\"API_TYPE\":2,\"API_TYPE\":3,\"MAIL_ID\":\"1\"}");
+                break;
+            case "duplicate keys in body":
+                content = new StringContent("{\"data\":\"\",\"data\":\"\"}", Encoding.UTF8, "application/json");
                 break;
             case "unknown function":
                 function = "grantEverything";

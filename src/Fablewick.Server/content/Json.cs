@@ -6,7 +6,8 @@ namespace Fablewick.Server.Content;
 /// <summary>Lenient readers over JSON trees: a missing key or a value of the wrong type gives the default.</summary>
 internal static class Json
 {
-    public static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 32 };
+    /// <summary>At most 32 levels, and no key twice in one object (which would be ambiguous, and fail later).</summary>
+    public static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 32, AllowDuplicateProperties = false };
 
     /// <summary>Compact output with text left readable (answers are JSON, never embedded in HTML).</summary>
     public static readonly JsonSerializerOptions WriteOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -25,7 +26,7 @@ internal static class Json
         {
             return JsonNode.Parse(text, null, ParseOptions);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             return null;
         }

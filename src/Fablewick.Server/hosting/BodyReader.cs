@@ -55,7 +55,7 @@ internal static class BodyReader
         {
             return new Body(JsonNode.Parse(buffer.AsSpan(0, length), null, Json.ParseOptions), 0, "");
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             return new Body(null, StatusCodes.Status400BadRequest, "body is not valid JSON");
         }
