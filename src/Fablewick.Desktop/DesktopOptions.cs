@@ -13,6 +13,10 @@ public sealed class DesktopOptions
           --screenshot FILE    render, save the canvas as PNG to FILE and exit
           --frames N           frames to render before the screenshot (default 30)
           --demo               show the widget demo screen instead of the game
+          --server URL         play against this backend instead of the embedded one
+                               (default: $FABLEWICK__SERVER__URL, else embedded)
+          --content DIR        content sources the embedded backend builds and serves
+                               (default: the nearest "content" folder above the working folder)
           -h, --help           show this help
         """;
 
@@ -27,6 +31,12 @@ public sealed class DesktopOptions
     public int Frames { get; private set; } = 30;
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Backend address given on the command line; none for the embedded backend.</summary>
+    public string? ServerUrl { get; private set; }
+
+    /// <summary>Content sources for the embedded backend.</summary>
+    public string? ContentDirectory { get; private set; }
 
     /// <summary>Show the widget demo screen instead of booting the game.</summary>
     public bool Demo { get; private set; }
@@ -55,6 +65,14 @@ public sealed class DesktopOptions
                 case "--data-dir":
                     o.DataDirectory = Value();
                     if (string.IsNullOrWhiteSpace(o.DataDirectory)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--server":
+                    o.ServerUrl = Value();
+                    if (!IsHttpUrl(o.ServerUrl)) { error = $"--server wants an http or https address, got '{o.ServerUrl}'"; return null; }
+                    break;
+                case "--content":
+                    o.ContentDirectory = Value();
+                    if (string.IsNullOrWhiteSpace(o.ContentDirectory)) { error = "--content needs a folder"; return null; }
                     break;
                 case "--window":
                     var size = Value();
@@ -90,6 +108,17 @@ public sealed class DesktopOptions
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
     }
+
+    /// <summary>The backend address: the option, else $FABLEWICK__SERVER__URL; none means embedded.</summary>
+    public string? ResolveServerUrl(Func<string, string?> environment)
+    {
+        if (ServerUrl is not null) return ServerUrl;
+        var env = environment("FABLEWICK__SERVER__URL");
+        return IsHttpUrl(env) ? env : null;
+    }
+
+    public static bool IsHttpUrl(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     /// <summary>The data folder: the option, else $FABLEWICK_DATA_DIR, else local application data + /fablewick.</summary>
     public string ResolveDataDirectory(Func<string, string?> environment)

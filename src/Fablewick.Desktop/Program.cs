@@ -4,6 +4,8 @@ using Fablewick.Engine.IO;
 using Fablewick.Engine.MonoGame;
 using Fablewick.Engine.Scene;
 using Fablewick.Game.Foundation;
+using Fablewick.Game.Platform;
+using Fablewick.Shared.Bundles;
 
 // "--demo" shows the widget demo screen instead of the game.
 var demo = args.Contains("--demo");
@@ -32,6 +34,37 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
     return 1;
 }
 
+// The backend: the one given, or the embedded one started beside the window (content built from
+// the sources, SQLite in the data folder). The boot waits for it at its backend check.
+Task<Uri> backendReady;
+EmbeddedBackend? embedded = null;
+var serverUrl = options.ResolveServerUrl(Environment.GetEnvironmentVariable);
+if (demo)
+{
+    backendReady = Task.FromException<Uri>(new InvalidOperationException("the demo runs without a backend"));
+}
+else if (serverUrl is not null)
+{
+    backendReady = Task.FromResult(new Uri(serverUrl));
+}
+else
+{
+    var contentDirectory = EmbeddedBackend.FindContent(options.ContentDirectory);
+    if (contentDirectory is null)
+    {
+        Console.Error.WriteLine(options.ContentDirectory is null
+            ? "no content folder found: run from the repository or pass --content DIR (or --server URL)"
+            : $"content folder {options.ContentDirectory} does not exist");
+        return 1;
+    }
+    backendReady = Task.Run(async () =>
+    {
+        embedded = await EmbeddedBackend.StartAsync(contentDirectory, dataDirectory, CancellationToken.None);
+        log.Info($"embedded backend on {embedded.BaseAddress} ({embedded.Build.Bundles.Count(b => b.Change != BundleChange.Unchanged)} bundles rebuilt)");
+        return embedded.BaseAddress;
+    });
+}
+
 using var host = new MonoGameHost(new MonoGameHostOptions
 {
     WindowWidth = options.WindowWidth,
@@ -48,8 +81,31 @@ host.Ready += h =>
         DemoScene.Build(h);
         return;
     }
-    h.Scene.Services.Set(new DataFolder(dataDirectory));
-    FablewickGame.Boot(h.Scene, new GameServices { Quit = h.Exit });
+    var scene = h.Scene;
+    scene.Services.Set(new DataFolder(dataDirectory));
+    FablewickGame.Boot(scene, new GameServices
+    {
+        Quit = h.Exit,
+        BackendCheck = done => backendReady.ContinueWith(t => scene.MainThread.Post(() =>
+        {
+            if (t.IsCompletedSuccessfully)
+            {
+                scene.Services.Set(new BackendEndpoint(t.Result));
+                done(true);
+            }
+            else
+            {
+                log.Error("the backend could not be started", t.Exception?.GetBaseException());
+                done(false);
+            }
+        }), TaskScheduler.Default),
+    });
 };
 host.Run();
+
+if (embedded is not null)
+{
+    try { embedded.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(10)); }
+    catch (Exception ex) { log.Warn($"embedded backend did not stop cleanly: {ex.GetBaseException().Message}"); }
+}
 return host.ExitCode;
