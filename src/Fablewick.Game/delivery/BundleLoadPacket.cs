@@ -5,12 +5,15 @@ using Fablewick.Game.Foundation;
 namespace Fablewick.Game.Delivery;
 
 /// <summary>
-/// Loads one bundle into memory: from the bundle cache when it holds the bundle at its hash (read on
-/// a worker thread, so the frame goes on), otherwise downloaded, verified and cached first. Result:
-/// (error, name, bundle).
+/// Loads one bundle into memory: from the bundle cache when it holds the bundle at its hash (read a
+/// slice per frame, so a large bundle neither stalls a frame nor waits on another thread), otherwise
+/// downloaded, verified and cached first. Result: (error, name, bundle).
 /// </summary>
 public sealed class BundleLoadPacket : BasedPacket
 {
+    /// <summary>Bytes read from the cache in one frame.</summary>
+    public const int kREAD_PER_FRAME = 4 << 20;
+
     private Action<bool, string, AssetBundle?>? m_Result;
     private string m_BundleName = string.Empty;
     private uint m_CRC;
@@ -48,14 +51,20 @@ public sealed class BundleLoadPacket : BasedPacket
         if (cache.IsCached(m_BundleName, m_Hash))
         {
             cache.TryGetPath(m_BundleName, m_Hash, out var file);
-            var read = Task.Run(() => File.ReadAllBytes(file));
-            while (!read.IsCompleted) yield return null;
-            if (read.IsCompletedSuccessfully) bytes = read.Result;
-            else
+            var reader = new CachedFileReader(file);
+            while (!reader.IsDone)
             {
-                Fail($"cannot read the cached bundle: {read.Exception?.GetBaseException().Message}");
+                reader.ReadSome(kREAD_PER_FRAME);
+                if (reader.IsDone) break;
+                InvokeProgress(reader.Progress);
+                yield return null;
+            }
+            if (reader.Error is not null)
+            {
+                Fail($"cannot read the cached bundle: {reader.Error}");
                 yield break;
             }
+            bytes = reader.Bytes;
         }
         else
         {
