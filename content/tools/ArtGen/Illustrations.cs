@@ -178,25 +178,36 @@ public static class Illustrations
 
     public static Canvas Stargazing()
     {
-        var c = Backgrounds.Rooftop().Crop(0, 300, W, H);
-        // Meteors.
+        var c = RooftopCouple();
         var rng = new Random(15);
         for (var i = 0; i < 7; i++)
         {
             var x = 120 + rng.NextSingle() * 560;
             var y = 40 + rng.NextSingle() * 360;
-            var len = 120 + rng.NextSingle() * 120;
-            c.Fill(Taper(x, y, x - len, y - len * 0.45f, 4, 0.5f), Rgba.Hex("#FFF6DC", 0.9f), 2);
-            c.Glow(x, y, 40, Rgba.Hex("#FFF1C4"), 0.6f);
+            Meteor(c, x, y, 120 + rng.NextSingle() * 120, 1f);
         }
 
+        return Frame(c, 0.5f);
+    }
+
+    public static void Meteor(Canvas c, float x, float y, float len, float strength)
+    {
+        var bounds = ((int)(x - len - 50), (int)(y - len * 0.45f - 50), (int)(x + 50), (int)(y + 50));
+        c.Fill(Taper(x, y, x - len, y - len * 0.45f, 4, 0.5f), Rgba.Hex("#FFF6DC", 0.9f * strength), 2, bounds);
+        c.Glow(x, y, 40, Rgba.Hex("#FFF1C4"), 0.6f * strength);
+    }
+
+    /// <summary>The rooftop at night with the two of them on a blanket, seen from behind (no meteors).</summary>
+    public static Canvas RooftopCouple()
+    {
+        var c = Backgrounds.Rooftop().Crop(0, 300, W, H);
         // Two people on a blanket, seen from behind.
         c.Fill(RotatedEllipse(360, 1000, 330, 90, -0.04f), Rgba.Hex("#B9708A"), 3);
         BackFigure(c, 300, 1010, 0.95f, Rgba.Hex("#F3E6D0"), Rgba.Hex("#5A3A2A"), false);
         BackFigure(c, 410, 1010, 1.02f, Rgba.Hex("#3E5C6E"), Rgba.Hex("#7A4A2E"), false);
         c.Fill(Curve(22, (255, 790), (330, 770), (440, 780)), Rgba.Hex("#E0A040"), 2);
         c.Glow(360, 700, 380, Rgba.Hex("#8F80FF"), 0.1f);
-        return Frame(c, 0.5f);
+        return c;
     }
 
     private static void Burst(Canvas c, float x, float y, float r, Rgba colour, int seed)

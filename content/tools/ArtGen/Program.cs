@@ -75,6 +75,12 @@ if (what is "all" or "art" or "illust" or "atlas")
     Console.WriteLine($"lobby, title and mission pictures {clock.Elapsed.TotalSeconds:F1}s");
 }
 
+if (what is "all" or "clips")
+{
+    Clips.All(Path.Combine(content, "Textures/Illust"));
+    Console.WriteLine($"clips {clock.Elapsed.TotalSeconds:F1}s");
+}
+
 if (what is "all" or "sounds")
 {
     Sounds.All(content);

@@ -301,7 +301,7 @@ foreach (var d in directions)
 
         foreach (var il in s.ILLUST)
         {
-            Need(at, $"Textures/Illust/{il.IMAGE_NAME}.png");
+            Need(at, $"Textures/Illust/{il.IMAGE_NAME}{(il.TYPE == VNIllustData.kTYPE.Video ? ".mp4" : ".png")}");
         }
 
         foreach (var c in s.CHARACTER)
