@@ -27,6 +27,7 @@ public sealed class UIBundle : SLayer
     public const string kPROCEED_FORMAT = "{0}% ({1}/{2})";
     public const float kREVIEW_DELAY = 1f;
     public const float kTIP_FADE_TIME = 0.3f;
+    public const float kFADE_IN_TIME = 0.2f;
 
     public enum kSTATE
     {
@@ -78,7 +79,18 @@ public sealed class UIBundle : SLayer
         base.Initialization();
         m_RootOfProceed?.SetActive(false);
         m_RootOfTipMessage?.SetActive(false);
+        if (CacheGameObject.GetComponent<UIPanel>() is { } panel) StartCoroutine(FadeIn(panel));
         GetServerData();
+    }
+
+    private IEnumerator FadeIn(UIPanel panel)
+    {
+        for (var t = 0f; t < kFADE_IN_TIME; t += Time.UnscaledDeltaTime)
+        {
+            panel.Alpha = t / kFADE_IN_TIME;
+            yield return null;
+        }
+        panel.Alpha = 1f;
     }
 
     protected override void Update()
@@ -158,6 +170,8 @@ public sealed class UIBundle : SLayer
             case BundleManager.kRESULT_TYPE.Error:
                 StopTipMessageRoutine();
                 m_RootOfProceed?.SetActive(false);
+                // The next run's list and manifest show the network cover again, as the first did.
+                GameManager.Instance.Notify<UIBaseNetworkProgress>(UIBaseNetworkProgress.kNOTIFY.ConnectDownloadProgress);
                 GetServerData();
                 break;
             case BundleManager.kRESULT_TYPE.None:

@@ -33,6 +33,8 @@ public sealed class BundlePipelineTests : IAsyncLifetime
     {
         var report = m_Site.Build(1);
         var game = new DeliveryGame(m_Data.FullName);
+        var connections = new List<bool>();
+        PacketManager.OnConnect += connections.Add;
 
         Assert.Equal(NeedToAll, game.Compare(m_Site.BaseUrl, 1));
         var bundles = report.Bundles.Select(b => b.Name).ToList();
@@ -72,8 +74,52 @@ public sealed class BundlePipelineTests : IAsyncLifetime
         Assert.Same(atlas, ResourceManager.Instance.LoadBundleAtlas(kBUNDLE.Atlas, "Atlas/Main", ".asset"));
         Assert.Null(ResourceManager.Instance.LoadBundle<ITexture>(kBUNDLE.BG, "Textures/BG/none", ".png"));
 
+        // The queue says true as each transfer starts (list, manifest, 12 downloads, 12 loads) and false each
+        // time it runs empty (after the manifest, the downloads and the loads).
+        Assert.Equal(2 + 12 + 12, connections.Count(c => c));
+        Assert.Equal(3, connections.Count(c => !c));
+        Assert.False(connections[^1]);
+
         // The bundle info file names where the manifest came from.
         Assert.Equal(m_Site.BaseUrl + "AOS/1/manifest", game.Bundles.GetCachingBundleInfo(1, "manifest"));
+    }
+
+    [Fact]
+    public void Screen_resource_initializers_and_the_story_source_switch_fill_widgets_from_the_loaded_bundles()
+    {
+        m_Site.Build(1);
+        var game = new DeliveryGame(m_Data.FullName);
+        game.Compare(m_Site.BaseUrl, 1);
+        Assert.True(game.Download());
+        Assert.True(game.Load());
+
+        var obj = game.Scene.CreateObject("Slot");
+        var sprite = obj.AddComponent<Fablewick.Engine.UI.UISprite>();
+        var spriteInit = obj.AddComponent<BundleSpriteInitializer>();
+        spriteInit.m_Sprite = sprite;
+        spriteInit.m_BundleName = "Atlas";
+        spriteInit.m_Path = "Atlas/";
+        spriteInit.m_AtlasName = "Main";
+        spriteInit.m_SpriteName = "dot";
+        var texture = obj.AddComponent<Fablewick.Engine.UI.UITexture>();
+        var textureInit = obj.AddComponent<BundleTextureInitializer>();
+        textureInit.m_Texture = texture;
+        textureInit.m_BundleName = "BG";
+        textureInit.m_TexturePath = "Textures/BG/";
+        textureInit.m_TextureName = "room";
+        game.Host.Step();
+        game.Host.Step();
+
+        Assert.Equal((4, 4), (sprite.Sprite!.Width, sprite.Sprite.Height));
+        Assert.Equal(24, texture.Texture!.Width);
+        Assert.Null(obj.GetComponent<BundleSpriteInitializer>());
+        Assert.Null(obj.GetComponent<BundleTextureInitializer>());
+
+        VNTools.Initialization();
+        Assert.Equal(16, VNTools.LoadTexture(kBUNDLE.BG, "Textures/BG/room")!.Height);
+        VNTools.ResourcePath = VNTools.kRESOURCE_PATH.ResourcesFolder;
+        Assert.Null(VNTools.LoadTexture(kBUNDLE.BG, "Textures/BG/room"));
+        Assert.NotNull(VNTools.Load<string>(kBUNDLE.Scripts, "Scripts/STRING_LOCAL", ".json"));
     }
 
     [Fact]
