@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text;
 using Fablewick.Engine.Scene;
 
@@ -169,8 +168,9 @@ public sealed class WebRequest : IDisposable
             var why = _abortRequested ? "aborted" : "timed out";
             Finish(Array.Empty<byte>(), why, status);
         }
-        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException or WebException)
+        catch (Exception ex)
         {
+            // Whatever went wrong, the request ends: a poller must never wait for ever.
             Finish(Array.Empty<byte>(), ex.Message, status);
         }
     }

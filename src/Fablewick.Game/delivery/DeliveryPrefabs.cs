@@ -43,7 +43,7 @@ public static class DeliveryPrefabs
         UIBuild.Sprite(scene, root, "GlowViolet", "spark", new Vector2(860, 860), 1, FoundationArt.kACCENT_VIOLET.WithAlpha(0.13f), new Vector2(300, -380));
         UIBuild.Sprite(scene, root, "GlowWarm", "spark", new Vector2(640, 640), 1, FoundationArt.kPRIMARY_TOP.WithAlpha(0.2f), new Vector2(0, 170));
 
-        var book = DeliverySprite(scene, delivery, root, "Book", "book", new Vector2(420, 330), 2, new Vector2(0, 170));
+        DeliverySprite(scene, delivery, root, "Book", "book", new Vector2(420, 330), 2, new Vector2(0, 170));
         var petals = UIBuild.Node(scene, "Petals", root);
         var motion = petals.AddComponent<DriftMotion>();
         var places = new (Vector2 Position, float Size, float Angle)[]
@@ -59,7 +59,6 @@ public static class DeliveryPrefabs
             petal.Transform.LocalEulerAngles = new Vector3(0, 0, angle * 57.29578f);
             motion.Items.Add(petal.Transform);
         }
-        _ = book;
 
         var logo = UIBuild.Node(scene, "Logo", root, new Vector2(0, 400));
         UIBuild.Sprite(scene, logo, "Emblem", "emblem", new Vector2(150, 150), 4, null, new Vector2(0, 60));

@@ -80,6 +80,9 @@ public sealed class UIBundle : SLayer
         m_RootOfProceed?.SetActive(false);
         m_RootOfTipMessage?.SetActive(false);
         if (CacheGameObject.GetComponent<UIPanel>() is { } panel) StartCoroutine(FadeIn(panel));
+        // The network cover follows the content transfers from the first one (the queue may be newer than the cover).
+        _ = PacketManager.Instance;
+        GameManager.Instance.Notify<UIBaseNetworkProgress>(UIBaseNetworkProgress.kNOTIFY.ConnectDownloadProgress);
         GetServerData();
     }
 
