@@ -85,10 +85,10 @@ public sealed class BackendLoadBenchmark : IBenchmark
                 Console.WriteLine($"{players} virtual players, {duration.TotalSeconds:F0} s per phase, {options.Storage}, {Environment.ProcessorCount} cores, server GC {System.Runtime.GCSettings.IsServerGC}");
 
             var accounts = await Task.WhenAll(Enumerable.Range(0, players).Select(_ => SignUpAsync(http)));
-            var game = await MeasureAsync("game calls", accounts, duration, (account, i) => PlayStepAsync(http, account, i));
+            var game = await MeasureAsync("game calls", accounts, duration, (account, i) => PlayStepAsync(http, account, i), showSteps: true);
             // The same players paced to the target rate together: the latency a player sees at that load.
             var paced = await MeasureAsync($"game at {TargetCallsPerSecond:F0}/s", accounts, duration, (account, i) => PlayStepAsync(http, account, i),
-                TimeSpan.FromSeconds(players / TargetCallsPerSecond));
+                TimeSpan.FromSeconds(players / TargetCallsPerSecond), showSteps: true);
 
             await using var bare = await BareEndpoint.StartAsync(FablewickServer.OpenStore(options));
             using var bareHttp = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = players * 2 }) { BaseAddress = bare.BaseAddress };
@@ -142,14 +142,16 @@ public sealed class BackendLoadBenchmark : IBenchmark
 
     /// <summary>Every player calls in a loop for the duration: back to back, or one call per <paramref name="interval"/>.</summary>
     private static async Task<Figures> MeasureAsync(string label, Account[] accounts, TimeSpan duration, Func<Account, int, Task<bool>> call,
-        TimeSpan? interval = null)
+        TimeSpan? interval = null, bool showSteps = false)
     {
         var latencies = new List<double>[accounts.Length];
+        var kinds = new List<int>[accounts.Length];
         var failures = 0;
         var clock = Stopwatch.StartNew();
         var tasks = accounts.Select(async (account, n) =>
         {
             var mine = latencies[n] = new List<double>(4096);
+            var mineKinds = kinds[n] = new List<int>(4096);
             // Paced players start spread over one interval.
             var due = interval is { } first ? first * n / accounts.Length : TimeSpan.Zero;
             for (var i = 0; clock.Elapsed < duration; i++)
@@ -172,6 +174,7 @@ public sealed class BackendLoadBenchmark : IBenchmark
                 }
 
                 mine.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                mineKinds.Add(i % Steps.Length);
             }
         });
         await Task.WhenAll(tasks);
@@ -179,6 +182,13 @@ public sealed class BackendLoadBenchmark : IBenchmark
         var all = latencies.SelectMany(l => l).Order().ToArray();
         var figures = new Figures(all.Length / elapsed, Percentile(all, 0.50), Percentile(all, 0.99));
         Console.WriteLine($"{label,-17} {figures.PerSecond,9:F0} calls/s  p50 {figures.P50,6:F2} ms  p99 {figures.P99,6:F2} ms  ({all.Length} calls, {failures} failed)");
+        if (showSteps)
+        {
+            var byStep = latencies.Zip(kinds).SelectMany(p => p.First.Zip(p.Second)).GroupBy(p => p.Second).OrderBy(g => g.Key);
+            Console.WriteLine("  p99 by step: " + string.Join(", ", byStep.Select(g =>
+                $"{Steps[g.Key]} {Percentile(g.Select(p => p.First).Order().ToArray(), 0.99):F1}")));
+        }
+
         return figures;
     }
 
@@ -195,6 +205,8 @@ public sealed class BackendLoadBenchmark : IBenchmark
         await CallAsync(http, account, "mail", 2, []);
         return account;
     }
+
+    private static readonly string[] Steps = ["sign-in", "start 101", "clear 101", "start 102", "choice reward", "clear 102", "mail open", "reset"];
 
     /// <summary>One step of a player's loop: the calls a session of the sample story makes, in order.</summary>
     private static Task<bool> PlayStepAsync(HttpClient http, Account account, int step) => (step % 8) switch

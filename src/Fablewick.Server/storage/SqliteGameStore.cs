@@ -28,6 +28,37 @@ public sealed class SqliteGameStore : SqlGameStore
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA journal_mode=WAL;";
         command.ExecuteNonQuery();
+        _checkpoints = new Timer(_ => Checkpoint(), null, CheckpointEvery, CheckpointEvery);
+    }
+
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(500);
+    private readonly Timer _checkpoints;
+    private int _checkpointing;
+
+    /// <summary>Copies the write-ahead log into the database without holding up writers (a passive checkpoint).</summary>
+    private void Checkpoint()
+    {
+        if (Interlocked.Exchange(ref _checkpointing, 1) == 1)
+        {
+            return;
+        }
+
+        try
+        {
+            using var connection = new SqliteConnection(_connectionString);
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Busy or closing: the next tick tries again.
+        }
+        finally
+        {
+            Volatile.Write(ref _checkpointing, 0);
+        }
     }
 
     /// <summary>The store of a data folder: the file "fablewick.db" in it.</summary>
@@ -55,7 +86,8 @@ public sealed class SqliteGameStore : SqlGameStore
                 !Prepared.TryGetValue(handle, out _))
             {
                 using var command = c.CreateCommand();
-                command.CommandText = "PRAGMA synchronous=NORMAL;";
+                // Checkpoints run beside the writers (below), not inside whichever commit fills the log.
+                command.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;";
                 command.ExecuteNonQuery();
                 Prepared.AddOrUpdate(handle, Marker);
             }
@@ -79,10 +111,12 @@ public sealed class SqliteGameStore : SqlGameStore
     protected override bool IsUniqueViolation(DbException e) =>
         e is SqliteException s && s.SqliteErrorCode == 19;
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        await _checkpoints.DisposeAsync();
+        Checkpoint();
         SqliteConnection.ClearAllPools();
-        return base.DisposeAsync();
+        await base.DisposeAsync();
     }
 
     private sealed class Releaser(SemaphoreSlim gate) : IDisposable
