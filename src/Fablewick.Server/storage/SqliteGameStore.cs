@@ -51,9 +51,9 @@ public sealed class SqliteGameStore : SqlGameStore
             command.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
             command.ExecuteNonQuery();
         }
-        catch (SqliteException)
+        catch (Exception)
         {
-            // Busy or closing: the next tick tries again.
+            // Busy, closing or the file gone: a background checkpoint never takes the process down; the next tick tries again.
         }
         finally
         {
