@@ -13,6 +13,9 @@ public static class ServerDataReader
 {
     public const string kPLATFORM = "AOS";
 
+    /// <summary>The state names of a version entry, by index.</summary>
+    public static readonly string[] kSTATE_NAMES = ["Release", "Review", "Test"];
+
     public static ServerData Read(JsonObject answer, string language)
     {
         ArgumentNullException.ThrowIfNull(answer);
@@ -34,6 +37,9 @@ public static class ServerDataReader
                 if (entry is not JsonObject obj) continue;
                 var version = RecordBinder.Read<VersionData>(obj);
                 if (version.VERSION_CODE != Constants.kVERSION) continue;
+                // The record writes the state as its name.
+                if (obj["STATE"] is JsonValue state && state.TryGetValue<string>(out var stateName))
+                    version.STATE = Math.Max(0, Array.IndexOf(kSTATE_NAMES, stateName));
                 if (string.IsNullOrEmpty(version.VERSION_NAME)) version.VERSION_NAME = name;
                 data.VERSION = version;
                 break;

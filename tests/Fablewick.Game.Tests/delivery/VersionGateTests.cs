@@ -12,7 +12,7 @@ public sealed class VersionGateTests
     {
         var entries = new JsonObject();
         foreach (var (name, code, bundle) in versions)
-            entries[name] = new JsonObject { ["BUNDLE_VERSION"] = bundle, ["SERVER_VERSION"] = 1, ["STATE"] = "Release", ["VERSION_CODE"] = code };
+            entries[name] = new JsonObject { ["BUNDLE_VERSION"] = bundle, ["SERVER_VERSION"] = 1, ["STATE"] = code == 6 ? "Review" : "Release", ["VERSION_CODE"] = code };
         JsonObject Section(int e) => new()
         {
             ["ESSENTIAL_VERSION"] = e,
@@ -60,7 +60,7 @@ public sealed class VersionGateTests
     {
         var several = ServerDataReader.Read(Answer(6, 0, ("0.9.0", 5, 2), ("1.0.0", 6, 4), ("1.1.0", 7, 5)), "English");
         Assert.Equal(4, VersionGate.GetBundleVersion(several));
-        Assert.Equal(("1.0.0", 6), (several.VERSION.VERSION_NAME, several.VERSION.VERSION_CODE));
+        Assert.Equal(("1.0.0", 6, 1), (several.VERSION.VERSION_NAME, several.VERSION.VERSION_CODE, several.VERSION.STATE));
 
         var none = ServerDataReader.Read(Answer(6, 0, ("1.1.0", 7, 5)), "English");
         Assert.Equal(0, VersionGate.GetBundleVersion(none));
