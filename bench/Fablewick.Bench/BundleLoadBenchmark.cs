@@ -84,10 +84,13 @@ public sealed class BundleLoadBenchmark : IBenchmark
 
             GC.Collect();
             GC.WaitForPendingFinalizers();
+            // The same bytes read into memory and kept there, as the loaded bundles keep theirs.
+            var held = new List<byte[]>(files.Count);
             watch.Restart();
-            long bytes = 0;
-            foreach (var file in files) bytes += File.ReadAllBytes(file).Length;
+            foreach (var file in files) held.Add(File.ReadAllBytes(file));
             var read = watch.Elapsed.TotalMilliseconds;
+            var bytes = held.Sum(b => (long)b.Length);
+            held.Clear();
 
             if (bytes != total) throw new InvalidOperationException("the cached files do not add up to the content");
             // The first rounds warm the code paths and the disk cache.
