@@ -22,7 +22,9 @@ internal sealed class BundleScreenGame
     public int QuitCount;
     public int CompleteCount;
 
-    public BundleScreenGame(string dataDir, RunningServer server)
+    public BundleScreenGame(string dataDir, RunningServer server) : this(dataDir, server.BaseAddress) { }
+
+    public BundleScreenGame(string dataDir, Uri backend)
     {
         Host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -30,7 +32,7 @@ internal sealed class BundleScreenGame
             DataFolder = new DataFolder(dataDir),
             Resources = TestResources.Provider,
         });
-        Host.Scene.Services.Set(new BackendEndpoint(server.BaseAddress));
+        Host.Scene.Services.Set(new BackendEndpoint(backend));
         Boot = FablewickGame.Boot(Host.Scene, new GameServices
         {
             TimeZone = TimeZoneInfo.Utc,
