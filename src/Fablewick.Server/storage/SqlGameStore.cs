@@ -16,7 +16,7 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>DDL of an auto-numbered primary key column.</summary>
     protected abstract string IdentityColumn { get; }
 
-    /// <summary>Clause that locks the selected row until commit; empty where the transaction already locks.</summary>
+    /// <summary>Clause that locks the selected account row ("accounts a") until commit; empty where the transaction already locks.</summary>
     protected abstract string LockClause { get; }
 
     protected abstract DbConnection CreateConnection();
@@ -329,13 +329,12 @@ public abstract class SqlGameStore : IGameStore
             ? await RunOptimisticAsync(accountId, now, rule, ct)
             : await WriteAsync<PlayerCallResult?>(async (c, tx) =>
             {
-                var locked = await ScalarAsync(c, tx, "SELECT id FROM accounts WHERE id = @a" + LockClause, ct, ("@a", accountId));
-                if (locked is null)
+                var (exists, player, pending) = await ReadPlayerAsync(c, tx, accountId, now, LockClause, ct);
+                if (!exists)
                 {
                     return null;
                 }
 
-                var (player, pending) = await ReadPlayerAsync(c, tx, accountId, now, ct);
                 var outcome = rule(new PlayerCallInput(player, pending));
                 if (outcome.Commit && !await ApplyAsync(c, tx, accountId, player, outcome, now, ct))
                 {
@@ -352,12 +351,12 @@ public abstract class SqlGameStore : IGameStore
         {
             // One connection: read without the write lock, decide, then write on it under the lock.
             await using var c = await OpenAsync(ct);
-            if (await ScalarAsync(c, null, "SELECT id FROM accounts WHERE id = @a", ct, ("@a", accountId)) is null)
+            var (exists, player, pending) = await ReadPlayerAsync(c, null, accountId, now, "", ct);
+            if (!exists)
             {
                 return null;
             }
 
-            var (player, pending) = await ReadPlayerAsync(c, null, accountId, now, ct);
             var outcome = rule(new PlayerCallInput(player, pending));
             if (!outcome.Commit)
             {
@@ -401,16 +400,27 @@ public abstract class SqlGameStore : IGameStore
         }
     }
 
-    private static async Task<(PlayerDocument? Player, IReadOnlyList<MailRow> Pending)> ReadPlayerAsync(
-        DbConnection c, DbTransaction? tx, string accountId, long now, CancellationToken ct)
+    /// <summary>
+    /// The account (locked with <paramref name="lockClause"/> where the store locks), its player document
+    /// if it has one, and the mail waiting for it.
+    /// </summary>
+    private static async Task<(bool Exists, PlayerDocument? Player, IReadOnlyList<MailRow> Pending)> ReadPlayerAsync(
+        DbConnection c, DbTransaction? tx, string accountId, long now, string lockClause, CancellationToken ct)
     {
         PlayerDocument? player = null;
-        await using (var command = Command(c, tx, "SELECT version, record, state, updated_at FROM players WHERE account_id = @a", ("@a", accountId)))
+        await using (var command = Command(c, tx,
+            "SELECT a.id, p.version, p.record, p.state, p.updated_at FROM accounts a LEFT JOIN players p ON p.account_id = a.id WHERE a.id = @a" + lockClause,
+            ("@a", accountId)))
         await using (var reader = await command.ExecuteReaderAsync(ct))
         {
-            if (await reader.ReadAsync(ct))
+            if (!await reader.ReadAsync(ct))
             {
-                player = new PlayerDocument(accountId, reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3));
+                return (false, null, []);
+            }
+
+            if (!reader.IsDBNull(1))
+            {
+                player = new PlayerDocument(accountId, reader.GetInt64(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4));
             }
         }
 
@@ -433,7 +443,7 @@ public abstract class SqlGameStore : IGameStore
             }
         }
 
-        return (player, pending);
+        return (true, player, pending);
     }
 
     /// <summary>Writes an outcome; false when the record is no longer the version that was read.</summary>
@@ -464,17 +474,32 @@ public abstract class SqlGameStore : IGameStore
             }
         }
 
-        foreach (var entry in outcome.Ledger)
+        // One statement each for the ledger rows and the deliveries of the call.
+        if (outcome.Ledger.Count > 0)
         {
-            await ExecAsync(c, tx,
-                "INSERT INTO item_ledger (account_id, item_code, delta, reason, call_id, at) VALUES (@a, @i, @d, @r, @c, @t)", ct,
-                ("@a", accountId), ("@i", entry.ItemCode), ("@d", entry.Delta), ("@r", entry.Reason), ("@c", entry.CallId), ("@t", entry.At));
+            var values = new List<string>();
+            var parameters = new List<(string, object?)> { ("@a", accountId) };
+            for (var i = 0; i < outcome.Ledger.Count; i++)
+            {
+                var entry = outcome.Ledger[i];
+                values.Add($"(@a, @i{i}, @d{i}, @r{i}, @c{i}, @t{i})");
+                parameters.AddRange([($"@i{i}", entry.ItemCode), ($"@d{i}", entry.Delta), ($"@r{i}", entry.Reason), ($"@c{i}", entry.CallId), ($"@t{i}", entry.At)]);
+            }
+
+            await ExecAsync(c, tx, "INSERT INTO item_ledger (account_id, item_code, delta, reason, call_id, at) VALUES " + string.Join(", ", values), ct, [.. parameters]);
         }
 
-        foreach (var mailId in outcome.DeliveredMail)
+        if (outcome.DeliveredMail.Count > 0)
         {
-            await ExecAsync(c, tx, "INSERT INTO mail_delivery (account_id, mail_id, at) VALUES (@a, @m, @t)", ct,
-                ("@a", accountId), ("@m", mailId), ("@t", now));
+            var values = new List<string>();
+            var parameters = new List<(string, object?)> { ("@a", accountId), ("@t", now) };
+            for (var i = 0; i < outcome.DeliveredMail.Count; i++)
+            {
+                values.Add($"(@a, @m{i}, @t)");
+                parameters.Add(($"@m{i}", outcome.DeliveredMail[i]));
+            }
+
+            await ExecAsync(c, tx, "INSERT INTO mail_delivery (account_id, mail_id, at) VALUES " + string.Join(", ", values), ct, [.. parameters]);
         }
 
         return true;
@@ -591,7 +616,7 @@ public abstract class SqlGameStore : IGameStore
     public Task TouchAsync(string accountId, long now, CancellationToken ct) =>
         WriteAsync(async (c, tx) =>
         {
-            await ScalarAsync(c, tx, "SELECT id FROM accounts WHERE id = @a" + LockClause, ct, ("@a", accountId));
+            await ScalarAsync(c, tx, "SELECT a.id FROM accounts a WHERE a.id = @a" + LockClause, ct, ("@a", accountId));
             await ScalarAsync(c, tx, "SELECT version FROM players WHERE account_id = @a", ct, ("@a", accountId));
             return await ExecAsync(c, tx, "UPDATE players SET updated_at = @t WHERE account_id = @a", ct, ("@t", now), ("@a", accountId));
         }, ct);
