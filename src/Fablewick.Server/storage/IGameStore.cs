@@ -1,9 +1,9 @@
 namespace Fablewick.Server.Storage;
 
 /// <summary>
-/// Everything the backend keeps. Each operation is one transaction; a player call holds the
-/// player's lock from read to commit, so two calls for one player never interleave, on one
-/// instance or on several sharing a database.
+/// Everything the backend keeps. Each operation is one transaction. A player call's write is
+/// committed only on the record version it read (else the call is decided again), so two calls
+/// for one player never interleave, on one instance or on several sharing a database.
 /// </summary>
 public interface IGameStore : IAsyncDisposable
 {
@@ -46,8 +46,9 @@ public interface IGameStore : IAsyncDisposable
     Task<IReadOnlyList<ProviderLink>> GetLinksAsync(string accountId, CancellationToken ct);
 
     /// <summary>
-    /// Runs one player call: locks the account, reads its player document and the mail waiting
-    /// for it, lets <paramref name="rule"/> decide, and commits what it returns, or nothing.
+    /// Runs one player call: reads the account's player document and the mail waiting for it, lets
+    /// <paramref name="rule"/> decide (it may run again when another instance changed the record
+    /// meanwhile, so it must not have effects of its own), and commits what it returns, or nothing.
     /// Mail whose window ended before <paramref name="now"/> minus a day is not offered. Answers null when the account does not exist.
     /// </summary>
     Task<PlayerCallResult?> RunPlayerCallAsync(string accountId, long now, Func<PlayerCallInput, PlayerCallOutcome> rule, CancellationToken ct);

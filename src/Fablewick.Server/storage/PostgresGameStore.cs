@@ -5,8 +5,8 @@ using Npgsql;
 namespace Fablewick.Server.Storage;
 
 /// <summary>
-/// The scale-out store over the PostgreSQL protocol. A player call locks its account row
-/// (SELECT ... FOR UPDATE), which serialises calls for one player across every instance.
+/// The scale-out store over the PostgreSQL protocol. A player call's write is checked against the
+/// record version it read, which keeps calls for one player apart across every instance.
 /// </summary>
 public sealed class PostgresGameStore : SqlGameStore
 {

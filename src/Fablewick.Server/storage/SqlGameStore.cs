@@ -312,37 +312,18 @@ public abstract class SqlGameStore : IGameStore
             return list;
         }, ct);
 
-    /// <summary>
-    /// True: a player call reads without the database's write lock, decides, and then writes only if
-    /// the record's version is still the one it read (else it runs again). False: the account row is
-    /// locked from the read to the commit.
-    /// </summary>
-    protected virtual bool OptimisticPlayerCalls => false;
-
     private readonly KeyedLock _accountLocks = new();
 
+    /// <summary>
+    /// A player call reads without the database's write lock, decides, and then writes only if the
+    /// record's version is still the one it read; otherwise it reads and decides again. Calls of one
+    /// player on this instance queue before that, so a retry happens only when another instance
+    /// changed the record in between.
+    /// </summary>
     public async Task<PlayerCallResult?> RunPlayerCallAsync(string accountId, long now, Func<PlayerCallInput, PlayerCallOutcome> rule, CancellationToken ct)
     {
-        // Calls of one player on this instance queue here; the database keeps instances apart.
         using var held = await _accountLocks.EnterAsync(accountId, ct);
-        return OptimisticPlayerCalls
-            ? await RunOptimisticAsync(accountId, now, rule, ct)
-            : await WriteAsync<PlayerCallResult?>(async (c, tx) =>
-            {
-                var (exists, player, pending) = await ReadPlayerAsync(c, tx, accountId, now, LockClause, ct);
-                if (!exists)
-                {
-                    return null;
-                }
-
-                var outcome = rule(new PlayerCallInput(player, pending));
-                if (outcome.Commit && !await ApplyAsync(c, tx, accountId, player, outcome, now, ct))
-                {
-                    throw new InvalidOperationException("The player record changed under its lock.");
-                }
-
-                return new PlayerCallResult(outcome.Answer, outcome.Commit);
-            }, ct);
+        return await RunOptimisticAsync(accountId, now, rule, ct);
     }
 
     private async Task<PlayerCallResult?> RunOptimisticAsync(string accountId, long now, Func<PlayerCallInput, PlayerCallOutcome> rule, CancellationToken ct)
@@ -351,7 +332,7 @@ public abstract class SqlGameStore : IGameStore
         {
             // One connection: read without the write lock, decide, then write on it under the lock.
             await using var c = await OpenAsync(ct);
-            var (exists, player, pending) = await ReadPlayerAsync(c, null, accountId, now, "", ct);
+            var (exists, player, pending) = await ReadPlayerAsync(c, null, accountId, now, ct);
             if (!exists)
             {
                 return null;
@@ -400,16 +381,13 @@ public abstract class SqlGameStore : IGameStore
         }
     }
 
-    /// <summary>
-    /// The account (locked with <paramref name="lockClause"/> where the store locks), its player document
-    /// if it has one, and the mail waiting for it.
-    /// </summary>
+    /// <summary>Whether the account exists, its player document if it has one, and the mail waiting for it.</summary>
     private static async Task<(bool Exists, PlayerDocument? Player, IReadOnlyList<MailRow> Pending)> ReadPlayerAsync(
-        DbConnection c, DbTransaction? tx, string accountId, long now, string lockClause, CancellationToken ct)
+        DbConnection c, DbTransaction? tx, string accountId, long now, CancellationToken ct)
     {
         PlayerDocument? player = null;
         await using (var command = Command(c, tx,
-            "SELECT a.id, p.version, p.record, p.state, p.updated_at FROM accounts a LEFT JOIN players p ON p.account_id = a.id WHERE a.id = @a" + lockClause,
+            "SELECT a.id, p.version, p.record, p.state, p.updated_at FROM accounts a LEFT JOIN players p ON p.account_id = a.id WHERE a.id = @a",
             ("@a", accountId)))
         await using (var reader = await command.ExecuteReaderAsync(ct))
         {

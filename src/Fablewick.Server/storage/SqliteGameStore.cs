@@ -74,8 +74,6 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override string LockClause => "";
 
-    protected override bool OptimisticPlayerCalls => true;
-
     protected override DbConnection CreateConnection()
     {
         var connection = new SqliteConnection(_connectionString);
