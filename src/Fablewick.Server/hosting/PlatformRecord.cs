@@ -16,12 +16,13 @@ internal sealed class PlatformRecord(IGameStore store, ServerOptions options)
     private static readonly TimeSpan CacheTime = TimeSpan.FromSeconds(2);
 
     private readonly SemaphoreSlim _gate = new(1, 1);
-    private (DateTimeOffset At, JsonObject Record)? _cached;
+    // Monotonic milliseconds: the cache's age, not a time of day.
+    private (long At, JsonObject Record)? _cached;
 
     public async Task<JsonObject> GetAsync(CancellationToken ct)
     {
-        var now = DateTimeOffset.UtcNow;
-        if (_cached is { } c && now - c.At < CacheTime)
+        var now = Environment.TickCount64;
+        if (_cached is { } c && now - c.At < CacheTime.TotalMilliseconds)
         {
             return c.Record;
         }
@@ -29,7 +30,7 @@ internal sealed class PlatformRecord(IGameStore store, ServerOptions options)
         await _gate.WaitAsync(ct);
         try
         {
-            if (_cached is { } again && now - again.At < CacheTime)
+            if (_cached is { } again && now - again.At < CacheTime.TotalMilliseconds)
             {
                 return again.Record;
             }
