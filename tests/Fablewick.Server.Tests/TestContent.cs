@@ -47,6 +47,17 @@ public static class TestContent
     private static string Build()
     {
         var root = Path.Combine(Path.GetTempPath(), "fw-content-" + Guid.NewGuid().ToString("N"));
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Still in use by a server process that has not gone yet; left to the system's clean-up.
+            }
+        };
         var source = Path.Combine(root, "source");
         var scripts = Path.Combine(source, "Scripts");
         Directory.CreateDirectory(Path.Combine(scripts, "Story"));
