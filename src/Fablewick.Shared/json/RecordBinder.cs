@@ -252,7 +252,14 @@ public static class RecordBinder
     private static ReadOnlySpan<byte> TrimBom(ReadOnlySpan<byte> utf8) =>
         utf8.StartsWith("\uFEFF"u8) ? utf8[3..] : utf8;
 
-    private static bool PopulateRoot(RecordPlan plan, object target, ReadOnlySpan<byte> utf8, IBindDiagnostics? diagnostics, BindOptions? options)
+    private static bool PopulateRoot(RecordPlan plan, object target, ReadOnlySpan<byte> utf8, IBindDiagnostics? diagnostics, BindOptions? options) =>
+        ReadRoot(plan, target, isList: false, utf8, diagnostics, options);
+
+    private static bool ReadListRoot(RecordPlan plan, IList list, ReadOnlySpan<byte> utf8, IBindDiagnostics? diagnostics, BindOptions? options) =>
+        ReadRoot(plan, list, isList: true, utf8, diagnostics, options);
+
+    /// <summary>Reads a root object into <paramref name="target"/>, or a root array into it when it is a list.</summary>
+    private static bool ReadRoot(RecordPlan plan, object target, bool isList, ReadOnlySpan<byte> utf8, IBindDiagnostics? diagnostics, BindOptions? options)
     {
         utf8 = TrimBom(utf8);
         if (utf8.IsEmpty) return false;
@@ -262,11 +269,15 @@ public static class RecordBinder
         try
         {
             reader.Read();
-            if (reader.TokenType != JsonTokenType.StartObject)
+            if (reader.TokenType != (isList ? JsonTokenType.StartArray : JsonTokenType.StartObject))
             {
-                context.Report(BindIssueKind.RootType, reader.TokenStartIndex, "expected a JSON object");
+                context.Report(BindIssueKind.RootType, reader.TokenStartIndex, isList ? "expected a JSON array" : "expected a JSON object");
                 reader.Skip();
                 ok = false;
+            }
+            else if (isList)
+            {
+                plan.ReadArray((IList)target, ref reader, ref context);
             }
             else
             {
@@ -275,38 +286,6 @@ public static class RecordBinder
             while (reader.Read())
             {
                 // Anything after the root value is malformed; reading it raises the syntax fault.
-            }
-        }
-        catch (JsonException e)
-        {
-            context.ReportSyntax(e);
-            ok = false;
-        }
-        return ok;
-    }
-
-    private static bool ReadListRoot(RecordPlan plan, IList list, ReadOnlySpan<byte> utf8, IBindDiagnostics? diagnostics, BindOptions? options)
-    {
-        utf8 = TrimBom(utf8);
-        if (utf8.IsEmpty) return false;
-        var context = new BindContext(utf8, diagnostics, options);
-        var reader = new Utf8JsonReader(utf8, ReaderOptions(options));
-        bool ok = true;
-        try
-        {
-            reader.Read();
-            if (reader.TokenType != JsonTokenType.StartArray)
-            {
-                context.Report(BindIssueKind.RootType, reader.TokenStartIndex, "expected a JSON array");
-                reader.Skip();
-                ok = false;
-            }
-            else
-            {
-                plan.ReadArray(list, ref reader, ref context);
-            }
-            while (reader.Read())
-            {
             }
         }
         catch (JsonException e)
