@@ -65,8 +65,6 @@ public sealed class MonoGameHost : Game
     /// <summary>0 normally; 1 when a screenshot run could not save its picture or the scene could not be built.</summary>
     public int ExitCode { get; private set; }
 
-    public long FramesDrawn => _framesDrawn;
-
     /// <summary>Raised once the device and services exist: build the first screen here.</summary>
     public event Action<MonoGameHost>? Ready;
 

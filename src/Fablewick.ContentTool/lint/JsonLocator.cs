@@ -29,8 +29,6 @@ public sealed class JsonLocator
         Walk(utf8);
     }
 
-    public int ElementCount => _elements.Count;
-
     public static JsonLocator Build(ReadOnlySpan<byte> utf8) => new(utf8);
 
     /// <summary>

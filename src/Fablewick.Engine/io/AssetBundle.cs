@@ -39,9 +39,6 @@ public sealed class AssetBundle
     /// <summary>Size of the bundle's bytes (0 once unloaded).</summary>
     public int Length => _archive?.Length ?? 0;
 
-    /// <summary>Assets made and kept so far.</summary>
-    public int LoadedAssetCount => _made.Count;
-
     public IEnumerable<string> AssetNames => _archive?.AssetNames ?? Enumerable.Empty<string>();
 
     /// <summary>Opens bundle bytes (kept, not copied); a malformed archive gives its error.</summary>

@@ -204,9 +204,6 @@ public static class RecordBinder
         writer.WriteEndArray();
     }
 
-    public static byte[] ToUtf8Json<T>(T? value) where T : class =>
-        Render(value, static (w, v) => RecordPlan<T>.Instance.Write(w, v)).WrittenSpan.ToArray();
-
     public static string ToJson<T>(T? value) where T : class =>
         Encoding.UTF8.GetString(Render(value, static (w, v) => RecordPlan<T>.Instance.Write(w, v)).WrittenSpan);
 
@@ -218,12 +215,6 @@ public static class RecordBinder
         ArgumentNullException.ThrowIfNull(value);
         var buffer = Render(value, static (w, v) => RecordPlan<T>.Instance.Write(w, v));
         return JsonNode.Parse(buffer.WrittenSpan)!.AsObject();
-    }
-
-    public static JsonArray ListToJsonArray<T>(IEnumerable<T?> values) where T : class
-    {
-        var buffer = Render(values, static (w, v) => WriteList(w, v));
-        return JsonNode.Parse(buffer.WrittenSpan)!.AsArray();
     }
 
     // ---- internals
