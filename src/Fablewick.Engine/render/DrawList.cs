@@ -42,17 +42,11 @@ public sealed class DrawList
         return _clips.Count - 1;
     }
 
-    public void Add(in DrawCommand command)
-    {
-        if (_count == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
-        _commands[_count++] = command;
-    }
+    public void Add(in DrawCommand command) => Append() = command;
 
     public void AddQuad(ITexture? texture, Rect source, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector2 bottomRight, Color color, int clip = -1)
     {
-        if (_count == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
-        ref var c = ref _commands[_count++];
-        c = default;
+        ref var c = ref Append();
         c.Kind = DrawKind.Quad;
         c.Texture = texture;
         c.Source = source;
@@ -73,9 +67,7 @@ public sealed class DrawList
     public void AddText(string text, int start, int length, FontFace face, float size, Matrix3x2 transform, Color color,
         int clip = -1, bool italic = false, TextEffect effect = TextEffect.None, Color effectColor = default, float effectDistance = 0)
     {
-        if (_count == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
-        ref var c = ref _commands[_count++];
-        c = default;
+        ref var c = ref Append();
         c.Kind = DrawKind.Text;
         c.Text = text;
         c.TextStart = start;
@@ -89,5 +81,14 @@ public sealed class DrawList
         c.Effect = effect;
         c.EffectColor = effectColor;
         c.EffectDistance = effectDistance;
+    }
+
+    /// <summary>The next slot, cleared, growing the array when it is full.</summary>
+    private ref DrawCommand Append()
+    {
+        if (_count == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        ref var c = ref _commands[_count++];
+        c = default;
+        return ref c;
     }
 }
