@@ -6,27 +6,33 @@ namespace Fablewick.Engine.MonoGame.Tests;
 
 public sealed class FfmpegVideoDecoderTests(ITestOutputHelper output) : IClassFixture<FfmpegNotice>
 {
-    private static bool HaveFfmpeg() => FfmpegNotice.Installed;
+    private bool HaveFfmpeg()
+    {
+        if (FfmpegNotice.Installed) return true;
+        output.WriteLine("NOT RUN: ffmpeg is not installed (the CI script installs it)");
+        return false;
+    }
+
+    /// <summary>Has ffmpeg write clip.mp4 into <paramref name="dir"/> from <paramref name="source"/> (inputs, filters, codec).</summary>
+    private static string MakeClip(DirectoryInfo dir, params string[] source)
+    {
+        var clip = Path.Combine(dir.FullName, "clip.mp4");
+        var make = Process.Start(new ProcessStartInfo("ffmpeg", ["-v", "error", "-nostdin", .. source, clip]) { RedirectStandardError = true })!;
+        Assert.True(make.WaitForExit(60_000));
+        Assert.Equal(0, make.ExitCode);
+        return clip;
+    }
 
     [Fact]
     public void A_made_clip_decodes_to_every_frame_in_order_then_ends()
     {
-        if (!HaveFfmpeg())
-        {
-            output.WriteLine("NOT RUN: ffmpeg is not installed (the CI script installs it)");
-            return;
-        }
+        if (!HaveFfmpeg()) return;
         var dir = Directory.CreateTempSubdirectory("fablewick-video-");
         try
         {
-            var clip = Path.Combine(dir.FullName, "clip.mp4");
             // Ten frames of 64x48 at 10 fps: first red, the rest blue.
-            var make = Process.Start(new ProcessStartInfo("ffmpeg",
-                ["-v", "error", "-nostdin", "-f", "lavfi", "-i", "color=c=red:s=64x48:r=10:d=0.1", "-f", "lavfi", "-i", "color=c=blue:s=64x48:r=10:d=0.9",
-                 "-filter_complex", "[0:v][1:v]concat=n=2:v=1[v]", "-map", "[v]", "-c:v", "mpeg4", "-q:v", "2", clip])
-            { RedirectStandardError = true })!;
-            Assert.True(make.WaitForExit(60_000));
-            Assert.Equal(0, make.ExitCode);
+            var clip = MakeClip(dir, "-f", "lavfi", "-i", "color=c=red:s=64x48:r=10:d=0.1", "-f", "lavfi", "-i", "color=c=blue:s=64x48:r=10:d=0.9",
+                "-filter_complex", "[0:v][1:v]concat=n=2:v=1[v]", "-map", "[v]", "-c:v", "mpeg4", "-q:v", "2");
 
             var decoder = new FfmpegVideoDecoder();
             Assert.True(decoder.TryOpen(clip, out var stream, out var error), error);
@@ -60,18 +66,11 @@ public sealed class FfmpegVideoDecoderTests(ITestOutputHelper output) : IClassFi
     [Fact]
     public void A_video_player_on_the_headless_host_plays_a_made_clip_to_its_end()
     {
-        if (!HaveFfmpeg())
-        {
-            output.WriteLine("NOT RUN: ffmpeg is not installed (the CI script installs it)");
-            return;
-        }
+        if (!HaveFfmpeg()) return;
         var dir = Directory.CreateTempSubdirectory("fablewick-video-");
         try
         {
-            var clip = Path.Combine(dir.FullName, "clip.mp4");
-            var make = Process.Start(new ProcessStartInfo("ffmpeg",
-                ["-v", "error", "-nostdin", "-f", "lavfi", "-i", "testsrc=s=32x32:r=20:d=0.5", "-c:v", "mpeg4", clip]) { RedirectStandardError = true })!;
-            Assert.True(make.WaitForExit(60_000));
+            var clip = MakeClip(dir, "-f", "lavfi", "-i", "testsrc=s=32x32:r=20:d=0.5", "-c:v", "mpeg4");
             var host = new Fablewick.Engine.Hosting.HeadlessHost();
             var player = host.Scene.CreateObject("Video").AddComponent<VideoPlayer>();
             player.Decoder = new FfmpegVideoDecoder();
