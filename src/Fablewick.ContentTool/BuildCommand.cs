@@ -99,13 +99,7 @@ public static class BuildCommand
         output.Flush();
     }
 
-    private static int Usage(IAnsiConsole console, string message)
-    {
-        console.MarkupLineInterpolated($"[red]error:[/] {message}");
-        console.WriteLine();
-        HelpText.Print(console, HelpText.Build());
-        return ExitCodes.Usage;
-    }
+    private static int Usage(IAnsiConsole console, string message) => HelpText.UsageError(console, message, HelpText.Build());
 
     // Reports on the building thread; Spectre's progress context is safe to update from there.
     private sealed class SynchronousProgress(Action<BundleBuildProgress> report) : IProgress<BundleBuildProgress>

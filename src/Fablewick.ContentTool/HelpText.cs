@@ -15,6 +15,15 @@ public static class HelpText
         output.Flush();
     }
 
+    /// <summary>Reports a usage error, then the command's usage text; answers the usage exit code.</summary>
+    public static int UsageError(IAnsiConsole console, string message, string usage)
+    {
+        console.MarkupLineInterpolated($"[red]error:[/] {message}");
+        console.WriteLine();
+        Print(console, usage);
+        return ExitCodes.Usage;
+    }
+
     public static string General()
     {
         var text = new StringBuilder();

@@ -50,11 +50,5 @@ public static class LintCommand
         return errors > 0 ? ExitCodes.Failure : ExitCodes.Success;
     }
 
-    private static int Usage(IAnsiConsole console, string message)
-    {
-        console.MarkupLineInterpolated($"[red]error:[/] {message}");
-        console.WriteLine();
-        HelpText.Print(console, HelpText.Lint());
-        return ExitCodes.Usage;
-    }
+    private static int Usage(IAnsiConsole console, string message) => HelpText.UsageError(console, message, HelpText.Lint());
 }

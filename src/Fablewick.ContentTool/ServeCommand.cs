@@ -80,11 +80,5 @@ public static class ServeCommand
         return ExitCodes.Success;
     }
 
-    private static int Usage(IAnsiConsole console, string message)
-    {
-        console.MarkupLineInterpolated($"[red]error:[/] {message}");
-        console.WriteLine();
-        HelpText.Print(console, HelpText.Serve());
-        return ExitCodes.Usage;
-    }
+    private static int Usage(IAnsiConsole console, string message) => HelpText.UsageError(console, message, HelpText.Serve());
 }
