@@ -7,7 +7,7 @@ using Fablewick.Game.Foundation;
 
 namespace Fablewick.Game.Delivery;
 
-/// <summary>The screen resources of content delivery, registered by path.</summary>
+/// <summary>The screen resources of content delivery (the download screen and the title), registered by path.</summary>
 public static class DeliveryPrefabs
 {
     public const int kDEPTH = 20;
@@ -18,6 +18,7 @@ public static class DeliveryPrefabs
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(UIBundle.kPREFAB_PATH, BuildBundle);
+        TitlePrefab.Register(registry);
     }
 
     /// <summary>

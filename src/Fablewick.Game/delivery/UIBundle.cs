@@ -37,9 +37,6 @@ public sealed class UIBundle : SLayer
         Complete = 3,
     }
 
-    /// <summary>Raised when the screen closes: the content is loaded and the tables and texts may be read.</summary>
-    public static event Action? OnCompleteBundle;
-
     public SceneObject? m_RootOfProceed;
     public UILabel? m_LabelOfProceed;
     public UISprite? m_SpriteOfProceed;
@@ -58,8 +55,6 @@ public sealed class UIBundle : SLayer
     private ServerDataRequest? m_Request;
     private readonly Random m_Random = new();
     private int m_ServerDataRequestCount;
-
-    static UIBundle() => GameContext.RegisterReset(static () => OnCompleteBundle = null);
 
     public kSTATE State => m_State;
 
@@ -309,7 +304,8 @@ public sealed class UIBundle : SLayer
         StopAllCoroutines();
         m_Request = null;
         GameManager.Instance.Notify<UIBaseNetworkProgress>(UIBaseNetworkProgress.kNOTIFY.ConnectDownloadProgress);
-        OnCompleteBundle?.Invoke();
+        // The title under this screen now loads the content tables and texts.
+        GameManager.Instance.Notify<UITitle>(UITitle.kNOTIFY.CompleteBundle);
         base.DisposeObject();
     }
 }

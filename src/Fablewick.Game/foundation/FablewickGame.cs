@@ -1,4 +1,5 @@
 using Fablewick.Engine.IO;
+using Fablewick.Game.Delivery;
 using Fablewick.Engine.Scene;
 using Fablewick.Engine.UI;
 using Fablewick.Shared.Content;
@@ -8,8 +9,8 @@ namespace Fablewick.Game.Foundation;
 /// <summary>
 /// Starts the game on a scene: the one call a host makes. It attaches the scene to the game
 /// context, fills in the services the host did not give (screen-resource builders, built-in
-/// resources beside the executable, preferences in the data folder), registers the common screen
-/// resources and builds the first scene: the UI root with its camera, the fixed audio objects and
+/// resources beside the executable, preferences in the data folder), registers the screen
+/// resources of the common interface, the title and the download screen and builds the first scene: the UI root with its camera, the fixed audio objects and
 /// the boot object, which brings the game up from its first frame.
 /// </summary>
 public static class FablewickGame
@@ -27,6 +28,7 @@ public static class FablewickGame
             scene.Services.Set<IPreferenceStore>(JsonPreferenceStore.Open(folder.EnsureExists(), scene.Log, scene.Clock));
         }
         FoundationPrefabs.Register(registry);
+        DeliveryPrefabs.Register(registry);
         _ = FoundationArt.Of(scene);
 
         var root = scene.CreateObject("UI Root");

@@ -16,7 +16,6 @@ public static class FoundationPrefabs
         registry.Register(UIToast.kPREFAB_PATH, BuildToast);
         registry.Register(UITouchEffect.kPREFAB_PATH, BuildTouchEffect);
         registry.Register(UINetworkProgress.kPREFAB_PATH, BuildNetworkProgress);
-        registry.Register(UIBootScreen.kPREFAB_PATH, BuildBootScreen);
         registry.Register(UIPrivacyConsent.kPREFAB_PATH, BuildPrivacyConsent);
     }
 
@@ -155,31 +154,6 @@ public static class FoundationPrefabs
         motion.Veil = veil;
         layer.m_Root = spinner;
         spinner.SetActive(false);
-        return root;
-    }
-
-    private static SceneObject BuildBootScreen(Scene scene, SceneObject? parent)
-    {
-        var art = FoundationArt.Of(scene);
-        var root = UIBuild.Node(scene, "UIBootScreen", parent);
-        UIBuild.Panel(root, 10);
-        var layer = root.AddComponent<UIBootScreen>();
-        var backdrop = UIBuild.Node(scene, "Backdrop", root).AddComponent<UITexture>();
-        backdrop.Texture = art.Background;
-        backdrop.Size = new Vector2(1600, 1800);
-        backdrop.Depth = 0;
-        backdrop.SceneObject.AddComponent<BoxCollider>();
-        UIBuild.Sprite(scene, root, "GlowPink", "spark", new Vector2(720, 720), 1, FoundationArt.kACCENT_PINK.WithAlpha(0.18f), new Vector2(-260, 420));
-        UIBuild.Sprite(scene, root, "GlowViolet", "spark", new Vector2(820, 820), 1, FoundationArt.kACCENT_VIOLET.WithAlpha(0.14f), new Vector2(280, -420));
-        UIBuild.Sprite(scene, root, "GlowWarm", "spark", new Vector2(520, 520), 1, FoundationArt.kPRIMARY_TOP.WithAlpha(0.2f), new Vector2(0, 150));
-        UIBuild.Sprite(scene, root, "Emblem", "emblem", new Vector2(200, 200), 2, null, new Vector2(0, 150));
-        UIBuild.Label(scene, root, "Title", 64, FontFace.Bold, FoundationArt.kLINE, 3, new Vector2(0, -10));
-        root.Transform.Find("Title")!.SceneObject.GetComponent<UILabel>()!.Text = "Fablewick";
-        layer.m_LabelText = UIBuild.Label(scene, root, "Message", 30, FontFace.Medium, Color.FromHex("8A6F64"), 3, new Vector2(0, -90), 600);
-        var dots = UIBuild.Node(scene, "Dots", root, new Vector2(0, -160));
-        for (var i = 0; i < 3; i++)
-            layer.m_ListOfDots.Add(UIBuild.Sprite(scene, dots, "Dot" + i, "spinner_dot", new Vector2(16, 16), 3,
-                i == 1 ? FoundationArt.kACCENT_VIOLET : FoundationArt.kACCENT_PINK, new Vector2((i - 1) * 32, 0)));
         return root;
     }
 

@@ -1,4 +1,5 @@
 using Fablewick.Game.Content;
+using Fablewick.Game.Delivery;
 using System.Collections;
 using Fablewick.Shared.Content;
 
@@ -101,7 +102,8 @@ public sealed class Initialization : SObject
         m_State = kSTATE.Started;
         var gm = GameManager.Instance;
         gm.Push<UIBaseNetworkProgress>(UINetworkProgress.kPREFAB_PATH, null, null);
-        gm.Push<UIBootScreen>(UIBootScreen.kPREFAB_PATH, null, null);
+        // The download screen opens over the title once the title is set up.
+        gm.Push<UITitle>(_ => gm.Push<UIBundle>(UIBundle.kPREFAB_PATH, null, null), UITitle.kPREFAB_PATH);
     }
 
     /// <summary>Closes every layer, disposes the managers and opens the first screens again.</summary>
@@ -110,6 +112,10 @@ public sealed class Initialization : SObject
         GameManager.Instance.Clear(() =>
         {
             PoolManager.Instance.Clear();
+            // The content goes with its transfers and lookups; each is made afresh on next use.
+            if (BundleManager.HasInstance) BundleManager.Instance.DisposeObject();
+            if (PacketManager.HasInstance) PacketManager.Instance.DisposeObject();
+            if (ResourceManager.HasInstance) ResourceManager.Instance.DisposeObject();
             DefaultInit();
             StartGame();
         });

@@ -12,7 +12,8 @@ namespace Fablewick.Game.Tests.Delivery;
 
 /// <summary>
 /// The whole game booted on the headless host over a data folder on disk, talking to a real backend
-/// on 127.0.0.1 that answers "onGetServerData" and hosts the built content.
+/// on 127.0.0.1 that answers "onGetServerData" and hosts the built content. The boot opens the title
+/// and the download screen over it.
 /// </summary>
 internal sealed class BundleScreenGame
 {
@@ -20,7 +21,6 @@ internal sealed class BundleScreenGame
     public readonly Initialization Boot;
     public readonly RecordingLinkOpener Links = new();
     public int QuitCount;
-    public int CompleteCount;
 
     public BundleScreenGame(string dataDir, RunningServer server) : this(dataDir, server.BaseAddress) { }
 
@@ -40,8 +40,6 @@ internal sealed class BundleScreenGame
             DeviceLanguage = "en",
             Quit = () => QuitCount++,
         });
-        DeliveryPrefabs.Register(ScreenResources.Registry(Host.Scene));
-        UIBundle.OnCompleteBundle += () => CompleteCount++;
         Host.StepUntil(() => Boot.State is not (Initialization.kSTATE.Created or Initialization.kSTATE.WaitingDelay), 120);
         GameManager.Instance.GetObject<UIPrivacyConsent>()?.OnTouchOfAge();
         Host.StepUntil(() => Boot.State == Initialization.kSTATE.Started, 120);
@@ -54,11 +52,10 @@ internal sealed class BundleScreenGame
 
     public UIBundle? Screen => GM.GetObject<UIBundle>();
 
-    public UIBundle Open()
-    {
-        GM.Push<UIBundle>(UIBundle.kPREFAB_PATH, null, null);
-        return Screen ?? throw new InvalidOperationException("the download screen did not open");
-    }
+    public UITitle? Title => GM.GetObject<UITitle>();
+
+    /// <summary>The download screen the boot opened over the title.</summary>
+    public UIBundle Open() => Screen ?? throw new InvalidOperationException("the boot did not open the download screen");
 
     /// <summary>The pop-up on screen, or none.</summary>
     public UIPopUp? Popup

@@ -73,7 +73,6 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
                         h.Scene.Services.Set(new BackendEndpoint(server.BaseAddress));
                         h.Scene.Services.Set(new WebRequestClient(new SlowNetwork(16 * 1024, 4)));
                         FablewickGame.Boot(h.Scene, new GameServices { DeviceLanguage = "en", Quit = h.Exit, TimeZone = TimeZoneInfo.Utc });
-                        DeliveryPrefabs.Register(ScreenResources.Registry(h.Scene));
                     };
                     host.FrameDone += script.Step;
                     host.Run();
@@ -176,8 +175,7 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
             {
                 case 0:
                     gm.GetObject<UIPrivacyConsent>()?.OnTouchOfAge();
-                    if (!gm.HasKey<UIBootScreen>()) return;
-                    gm.Push<UIBundle>(UIBundle.kPREFAB_PATH, null, null);
+                    if (!gm.HasKey<UIBundle>()) return;
                     m_Step++;
                     return;
                 case 1:

@@ -1,5 +1,6 @@
 using Fablewick.Game.Content;
 using Fablewick.Engine.IO;
+using Fablewick.Game.Delivery;
 using Fablewick.Game.Foundation;
 using Fablewick.Shared.Content;
 
@@ -32,8 +33,8 @@ public class BootTests
             first.Tap(consent.m_ButtonOfAge!.SceneObject.GetComponent<Fablewick.Engine.UI.UISprite>()!);
             first.Frames(2);
             Assert.Equal(Initialization.kSTATE.Started, first.Boot.State);
-            Assert.Equal(new[] { "UIBaseNetworkProgress", "UIBootScreen" }, Registered(first));
-            Assert.Equal("The game is starting…", first.GM.GetObject<UIBootScreen>()!.Message);
+            Assert.Equal(new[] { "UIBaseNetworkProgress", "UITitle", "UIBundle" }, Registered(first));
+            Assert.True(first.GM.IsTop<UIBundle>());
             var stored = File.ReadAllText(folder.GetPath(JsonPreferenceStore.DefaultFileName));
             Assert.Contains("SettingData", stored);
 
@@ -101,36 +102,56 @@ public class BootTests
     }
 
     [Fact]
-    public void A_restart_leaves_exactly_the_progress_layer_and_the_boot_screen()
+    public void A_restart_leaves_exactly_the_progress_layer_the_title_and_the_download_screen()
     {
         var game = new BootFixture();
         game.BootToStarted();
         ProbeLayer.Register<LayerA>("Test/LayerA", depth: 50);
         game.GM.Push<LayerA>("Test/LayerA", null, null);
         var oldProgress = game.GM.GetObject<UIBaseNetworkProgress>()!;
-        Assert.Equal(3, game.GM.Layers.Count);
+        var oldTitle = game.GM.GetObject<UITitle>()!;
+        var oldBundles = BundleManager.Instance;
+        var oldPackets = PacketManager.Instance;
+        var oldResources = ResourceManager.Instance;
+        Assert.Equal(4, game.GM.Layers.Count);
 
         game.Boot.ReStart();
         game.Frames(2);
-        Assert.Equal(new[] { "UIBaseNetworkProgress", "UIBootScreen" }, Registered(game));
+        Assert.Equal(new[] { "UIBaseNetworkProgress", "UITitle", "UIBundle" }, Registered(game));
         Assert.True(oldProgress.SceneObject.IsDestroyed);
+        Assert.True(oldTitle.SceneObject.IsDestroyed);
         Assert.NotSame(oldProgress, game.GM.GetObject<UIBaseNetworkProgress>());
+        // The content managers went with the old game; the new screens use fresh ones.
+        Assert.True(oldBundles.IsDestroyed);
+        Assert.True(oldPackets.IsDestroyed);
+        Assert.True(oldResources.IsDestroyed);
+        Assert.NotSame(oldPackets, PacketManager.Instance);
+        // The old download screen closing during the restart did not reach a title.
+        Assert.False(oldTitle.IsContentReady);
+        Assert.False(game.GM.GetObject<UITitle>()!.IsContentReady);
         Assert.True(PoolManager.Instance.HasKey<UIPopUp>());
         Assert.True(PoolManager.Instance.HasKey<UIToast>());
         Assert.True(PoolManager.Instance.HasKey<UITouchEffect>());
-        Assert.True(game.GM.IsTop<UIBootScreen>());
+        Assert.True(game.GM.IsTop<UIBundle>());
     }
 
     [Theory]
-    [InlineData("ko", "게임을 시작하는 중입니다…")]
-    [InlineData("ja", "ゲームを起動しています…")]
-    [InlineData("fr", "Le jeu démarre…")]
-    [InlineData("xx", "The game is starting…")]
-    public void The_boot_screen_speaks_the_device_language(string language, string expected)
+    [InlineData("ko", "Korean", "터치하여 시작")]
+    [InlineData("ja", "Japanese", "タッチしてスタート")]
+    [InlineData("fr", "French", "Touchez pour commencer")]
+    [InlineData("xx", "English", "Touch to start")]
+    public void The_title_speaks_the_device_language_and_shows_its_logo(string device, string language, string expected)
     {
-        var game = new BootFixture(language: language);
+        var game = new BootFixture(language: device);
         game.BootToStarted();
-        Assert.Equal(expected, game.GM.GetObject<UIBootScreen>()!.Message);
+        var title = game.GM.GetObject<UITitle>()!;
+        Assert.Equal(expected, title.m_LabelOfTouchToStart!.Text);
+        Assert.True(title.HasLogoTexture, $"no built-in logo for {language}");
+        var logo = ResourceManager.Instance.LoadResource<Fablewick.Engine.Rendering.ITexture>($"Textures/Logo/{language}")!;
+        Assert.Equal(new System.Numerics.Vector2(logo.Width, logo.Height), title.m_TextureOfLogo!.Size);
+        Assert.False(title.m_ObjectOfPaintedLogo!.ActiveSelf);
+        // Buttons wait for the content.
+        Assert.False(title.m_RootOfButtons!.ActiveSelf);
     }
 
     [Fact]

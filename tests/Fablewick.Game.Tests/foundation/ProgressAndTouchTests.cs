@@ -1,3 +1,4 @@
+using Fablewick.Game.Delivery;
 using System.Numerics;
 using Fablewick.Engine.UI;
 using Fablewick.Game.Foundation;
@@ -57,8 +58,9 @@ public class ProgressAndTouchTests
     {
         var connection = new FakeConnection();
         var game = new BootFixture();
-        ConnectionSources.Current.Packet = connection;
         game.BootToStarted();
+        // The download screen's transfer queue took the packet source at boot; this test gives its own.
+        ConnectionSources.Current.Packet = connection;
         game.GM.Notify<UIBaseNetworkProgress>(UIBaseNetworkProgress.kNOTIFY.DisconnectDownloadProgress);
         connection.Raise(true);
         Assert.False(game.GM.IsActive<UIBaseNetworkProgress>());
@@ -98,14 +100,14 @@ public class ProgressAndTouchTests
         var game = new BootFixture();
         game.BootToStarted();
         var camera = UICamera.Find(game.Scene)!;
-        var backdrop = game.GM.GetObject<UIBootScreen>()!.CacheTransform.Find("Backdrop")!.SceneObject;
+        var backdrop = game.GM.GetObject<UIBundle>()!.CacheTransform.Find("Backdrop")!.SceneObject;
         game.Host.PointerMove(new Vector2(100, 100));
         game.Frames(1);
         var util = UtilManager.Instance;
         Assert.Same(backdrop, util.GetTouchObject(camera));
         Assert.Null(util.GetTouchObject(camera, "Other"));
         Assert.Same(backdrop, util.GetTouchObject(camera, ""));
-        Assert.Same(game.GM.GetObject<UIBootScreen>(), util.GetTouchObject<UIBootScreen>());
+        Assert.Same(game.GM.GetObject<UIBundle>(), util.GetTouchObject<UIBundle>());
         Assert.Null(util.GetTouchObject<UIToast>());
     }
 

@@ -195,7 +195,7 @@ public sealed class ScreenshotSeriesTests(ITestOutputHelper output)
                     m_Step++;
                     return;
                 case 3:
-                    if (!gm.HasKey<UIBootScreen>()) return;
+                    if (!gm.HasKey<Fablewick.Game.Delivery.UIBundle>()) return;
                     PopupManager.Instance.ShowLocalPopup(10000, false, null);
                     m_Step++;
                     m_Wait = 30;

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Fablewick.Engine.IO;
+using Fablewick.Engine.Rendering;
+using Fablewick.Engine.Scene;
+using Fablewick.Engine.UI;
+using Fablewick.Game.Foundation;
+
+namespace Fablewick.Game.Delivery;
+
+/// <summary>
+/// The screen resource of the title: a dawn backdrop with drifting petals, the logo at the top edge,
+/// the title characters standing on the bottom edge, and over a calm band of light the pulsing
+/// touch-to-start line (the whole screen answers the touch).
+/// </summary>
+public static class TitlePrefab
+{
+    public const int kDEPTH = 10;
+    public const float kBACKDROP_WIDTH = 900;
+    public const float kBACKDROP_HEIGHT = 1950;
+    public const float kCHARACTER_WIDTH = 600;
+    public const float kLOGO_Y = -200;
+    public const float kTOUCH_Y = 170;
+
+    public static void Register(PrefabRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(UITitle.kPREFAB_PATH, Build);
+    }
+
+    private static SceneObject Build(Scene scene, SceneObject? parent)
+    {
+        var art = TitleArt.Of(scene);
+        var delivery = DeliveryArt.Of(scene);
+        var root = UIBuild.Node(scene, "UITitle", parent);
+        UIBuild.Panel(root, kDEPTH);
+        var layer = root.AddComponent<UITitle>();
+
+        var backdrop = UIBuild.Node(scene, "Backdrop", root).AddComponent<UITexture>();
+        backdrop.Texture = art.Backdrop;
+        backdrop.Size = new Vector2(kBACKDROP_WIDTH, kBACKDROP_HEIGHT);
+        backdrop.Depth = 0;
+        backdrop.SceneObject.AddComponent<BoxCollider>();
+
+        var petals = UIBuild.Node(scene, "Petals", root);
+        var motion = petals.AddComponent<DriftMotion>();
+        var places = new (Vector2 Position, float Size, float Angle)[]
+        {
+            (new(-280, 250), 28, 0.4f), (new(290, 200), 24, -0.8f), (new(-200, -80), 22, 1.1f),
+            (new(250, -20), 30, 0.3f), (new(-60, 120), 18, -1.2f), (new(160, 60), 20, 2.0f),
+            (new(-300, -260), 26, -0.4f), (new(310, -330), 18, 0.7f),
+        };
+        for (var i = 0; i < places.Length; i++)
+        {
+            var (position, size, angle) = places[i];
+            var petal = UIBuild.Sprite(scene, petals, "Petal" + i, i % 3 == 2 ? "sparkle" : "petal", new Vector2(size, size), 1, null, position);
+            petal.Atlas = delivery.Atlas;
+            petal.Transform.LocalEulerAngles = new Vector3(0, 0, angle * 57.29578f);
+            motion.Items.Add(petal.Transform);
+        }
+
+        // The characters stand on the bottom edge; a band of light lets the line over them read calmly.
+        var bottom = UIBuild.Node(scene, "Bottom", root);
+        bottom.AddComponent<BottomAnchor>();
+        var character = UIBuild.Node(scene, "Character", bottom).AddComponent<UITexture>();
+        character.Size = new Vector2(kCHARACTER_WIDTH, kCHARACTER_WIDTH * 1100 / 720f);
+        character.Pivot = UIPivot.Bottom;
+        character.Depth = 2;
+        layer.m_TextureOfCharacter = character;
+        var band = UIBuild.Node(scene, "Band", bottom, new Vector2(0, 200)).AddComponent<UITexture>();
+        band.Texture = art.Band;
+        band.Size = new Vector2(1600, 400);
+        band.Depth = 3;
+
+        // The logo on the top edge: the built-in picture of the language, or the painted plate with the name.
+        var top = UIBuild.Node(scene, "Top", root);
+        top.AddComponent<TopAnchor>();
+        var logoRoot = UIBuild.Node(scene, "Logo", top, new Vector2(0, kLOGO_Y));
+        UIBuild.Sprite(scene, logoRoot, "Glow", "spark", new Vector2(620, 420), 4, Color.White.WithAlpha(0.5f));
+        var logo = UIBuild.Node(scene, "Texture", logoRoot).AddComponent<UITexture>();
+        logo.Depth = 5;
+        layer.m_TextureOfLogo = logo;
+        var painted = UIBuild.Node(scene, "Painted", logoRoot);
+        var plate = UIBuild.Node(scene, "Plate", painted).AddComponent<UITexture>();
+        plate.Texture = art.FallbackLogo;
+        plate.Size = new Vector2(TitleArt.kFALLBACK_LOGO_WIDTH, TitleArt.kFALLBACK_LOGO_HEIGHT);
+        plate.Depth = 5;
+        var name = UIBuild.Label(scene, painted, "Name", 68, FontFace.Bold, FoundationArt.kLINE, 6, new Vector2(0, -24));
+        name.Text = "Fablewick";
+        name.Effect = TextEffect.Shadow;
+        name.EffectColor = FoundationArt.kACCENT_PINK.WithAlpha(0.35f);
+        name.EffectDistance = 3f;
+        layer.m_ObjectOfPaintedLogo = painted;
+
+        // Buttons: the touch-to-start area covers the whole screen.
+        var buttons = UIBuild.Node(scene, "Buttons", root);
+        layer.m_RootOfButtons = buttons;
+        var touch = UIBuild.Node(scene, "TouchToStart", buttons);
+        var catcher = touch.AddComponent<UISprite>();
+        catcher.Atlas = FoundationArt.Of(scene).Atlas;
+        catcher.SpriteName = "white";
+        catcher.Size = new Vector2(4000, 4000);
+        catcher.Color = Color.White.WithAlpha(0f);
+        catcher.Depth = 20;
+        touch.AddComponent<BoxCollider>().Size = new Vector2(4000, 4000);
+        var button = touch.AddComponent<UIButton>();
+        button.PressedScale = 1f;
+        layer.m_ButtonOfTouchToStart = button;
+        layer.m_RootOfBtnTouchToStart = touch;
+
+        var line = UIBuild.Node(scene, "Line", touch);
+        line.AddComponent<BottomAnchor>();
+        var label = UIBuild.Label(scene, line, "Label", 36, FontFace.Bold, FoundationArt.kLINE, 8, new Vector2(0, kTOUCH_Y));
+        label.Effect = TextEffect.Outline;
+        label.EffectColor = FoundationArt.kSURFACE.WithAlpha(0.9f);
+        label.EffectDistance = 2f;
+        layer.m_LabelOfTouchToStart = label;
+        var pulse = label.SceneObject.AddComponent<PulseMotion>();
+        pulse.m_Target = label;
+        layer.m_SpriteOfSparkLeft = UIBuild.Sprite(scene, line, "SparkLeft", "sparkle", new Vector2(30, 30), 7, null, new Vector2(-190, kTOUCH_Y + 2));
+        layer.m_SpriteOfSparkLeft.Atlas = delivery.Atlas;
+        layer.m_SpriteOfSparkRight = UIBuild.Sprite(scene, line, "SparkRight", "sparkle", new Vector2(30, 30), 7, null, new Vector2(190, kTOUCH_Y + 2));
+        layer.m_SpriteOfSparkRight.Atlas = delivery.Atlas;
+        return root;
+    }
+}
