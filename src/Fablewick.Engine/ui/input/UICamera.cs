@@ -134,7 +134,6 @@ public sealed class UICamera : Component, IInputHandler
 
         if (input.PointerPressed)
         {
-            system.Prepare();
             var hit = RaycastAll(system, pos, out var cam);
             system.Pressed = hit;
             system.PressedCamera = cam;
@@ -168,7 +167,6 @@ public sealed class UICamera : Component, IInputHandler
             if (pressedObj is not null && !pressedObj.IsDestroyed)
             {
                 Send(pressedObj, PointerEvent.Press, false, default);
-                system.Prepare();
                 var hit = RaycastAll(system, pos, out _);
                 var scrolled = scroll is { IsDragging: true };
                 if (hit == pressedObj && !scrolled && !pressedObj.IsDestroyed) Send(pressedObj, PointerEvent.Click, false, default);
@@ -180,7 +178,6 @@ public sealed class UICamera : Component, IInputHandler
         {
             system.LastHoverPosition = pos;
             system.HoverChecked = true;
-            system.Prepare();
             var hover = RaycastAll(system, pos, out _);
             if (hover != system.Hovered)
             {
@@ -239,6 +236,7 @@ public sealed class UICamera : Component, IInputHandler
         }
     }
 
+    /// <summary>Brings the panels' and widgets' order up to date, then asks each enabled UI camera, front first.</summary>
     private static SceneObject? RaycastAll(UISystem system, Vector2 screen, out UICamera? camera)
     {
         system.Prepare();
