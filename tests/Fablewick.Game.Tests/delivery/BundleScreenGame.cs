@@ -22,9 +22,10 @@ internal sealed class BundleScreenGame
     public readonly RecordingLinkOpener Links = new();
     public int QuitCount;
 
-    public BundleScreenGame(string dataDir, RunningServer server) : this(dataDir, server.BaseAddress) { }
+    public BundleScreenGame(string dataDir, RunningServer server, HttpMessageHandler? network = null, string language = "en")
+        : this(dataDir, server.BaseAddress, network, language) { }
 
-    public BundleScreenGame(string dataDir, Uri backend)
+    public BundleScreenGame(string dataDir, Uri backend, HttpMessageHandler? network = null, string language = "en")
     {
         Host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -33,11 +34,12 @@ internal sealed class BundleScreenGame
             Resources = TestResources.Provider,
         });
         Host.Scene.Services.Set(new BackendEndpoint(backend));
+        if (network is not null) Host.Scene.Services.Set(new WebRequestClient(network, disposeHandler: false));
         Boot = FablewickGame.Boot(Host.Scene, new GameServices
         {
             TimeZone = TimeZoneInfo.Utc,
             LinkOpener = Links,
-            DeviceLanguage = "en",
+            DeviceLanguage = language,
             Quit = () => QuitCount++,
         });
         Host.StepUntil(() => Boot.State is not (Initialization.kSTATE.Created or Initialization.kSTATE.WaitingDelay), 120);

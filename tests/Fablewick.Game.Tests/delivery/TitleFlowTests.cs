@@ -1,0 +1,128 @@
+using Fablewick.Game.Content;
+using Fablewick.Game.Delivery;
+using Fablewick.Game.Foundation;
+using Fablewick.Server;
+using Fablewick.Shared.Bundles;
+
+namespace Fablewick.Game.Tests.Delivery;
+
+/// <summary>
+/// The first screens as a player meets them, on the headless host against the real backend on
+/// 127.0.0.1 serving the sample content: the first launch asks, downloads, loads and ends on the
+/// title waiting for a touch, with the content tables and texts answering; the second launch goes
+/// straight to the load pass without a prompt or a bundle download.
+/// </summary>
+public sealed class TitleFlowTests : IAsyncLifetime
+{
+    private readonly DirectoryInfo m_Dir = Directory.CreateTempSubdirectory("fablewick-title-flow-");
+    private RunningServer? m_Server;
+
+    private string Data => Path.Combine(m_Dir.FullName, "data");
+
+    public async Task InitializeAsync()
+    {
+        var site = Path.Combine(m_Dir.FullName, "site");
+        var built = new ContentBundleBuilder(ContentBundleLayout.Default).Build(SampleContent.Find(), site, 1);
+        Assert.True(built.IsOk, built.Message);
+        m_Server = await FablewickServer.StartAsync(new ServerOptions
+        {
+            DataDir = Path.Combine(m_Dir.FullName, "server"),
+            ContentDir = site,
+            BundleVersion = 1,
+            Development = true,
+            LogLevel = "Warning",
+        }, CancellationToken.None);
+    }
+
+    public async Task DisposeAsync()
+    {
+        GameContext.Detach();
+        if (m_Server is not null) await m_Server.DisposeAsync();
+        m_Dir.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void First_launch_asks_downloads_loads_and_waits_for_a_touch_and_the_second_goes_straight_to_loading()
+    {
+        var network = new CountingNetwork();
+        var first = new BundleScreenGame(Data, m_Server!, network);
+        Assert.Equal(["UIBaseNetworkProgress", "UITitle", "UIBundle"], first.GM.Layers.Select(e => e.Key.Name));
+        var title = first.Title!;
+        Assert.False(title.m_RootOfButtons!.ActiveSelf);
+        Assert.True(title.HasLogoTexture);
+        Assert.True(title.IsPlayingMusic, "the title music did not start");
+
+        Assert.True(first.StepUntil(() => first.Popup is not null), "no download prompt");
+        var size = (int)Math.Ceiling(BundleManager.Instance.GetDownloadSize());
+        Assert.True(size > 1, $"the sample content should be several MiB, not {size}");
+        Assert.StartsWith($"{size} MB", first.Popup!.MessageText);
+        first.Popup.m_ButtonList[1].OnTouchButton();
+        var screen = first.Screen!;
+        var states = new List<UIBundle.kSTATE>();
+        Assert.True(first.StepUntil(() =>
+        {
+            if (screen.IsDestroyed) return true;
+            if (states.Count == 0 || states[^1] != screen.State) states.Add(screen.State);
+            return false;
+        }, 60), "the download screen did not close");
+        Assert.Equal([UIBundle.kSTATE.Download, UIBundle.kSTATE.Load], states);
+        var downloaded = network.ContentRequests(1, BundleManager.kBUNDLE_DATA_FILE, BundleManager.Instance.BundleData!.MANIFEST_NAME);
+        Assert.Equal(BundleManager.Instance.LoadedBundleNames.Count, downloaded.Count);
+
+        // The title has the content now: tables and texts answer, the characters and the touch line show.
+        Assert.True(title.IsContentReady);
+        Assert.Equal(5, TableManager.Instance.GetValue(30000));
+        Assert.NotNull(TableManager.Instance.GetItemData(200));
+        Assert.Equal("Rowan", TextManager.Instance.GetBundleText(2));
+        Assert.True(title.m_RootOfBtnTouchToStart!.ActiveInHierarchy);
+        Assert.True(title.m_TextureOfCharacter!.SceneObject.ActiveSelf);
+        Assert.NotNull(title.m_TextureOfCharacter.Texture);
+        Assert.True(first.GM.IsTop<UITitle>());
+
+        // A touch anywhere enters the game: the title closes (the lobby is not part of this build).
+        first.Host.Tap(new System.Numerics.Vector2(200, 300));
+        first.Host.Step();
+        Assert.False(first.GM.HasKey<UITitle>());
+        Assert.Equal(["UIBaseNetworkProgress"], first.GM.Layers.Select(e => e.Key.Name));
+
+        var again = new CountingNetwork();
+        var second = new BundleScreenGame(Data, m_Server!, again);
+        var next = second.Screen!;
+        var seen = new List<UIBundle.kSTATE>();
+        Assert.True(second.StepUntil(() =>
+        {
+            if (second.Popup is not null) return true;
+            if (next.IsDestroyed) return true;
+            if (seen.Count == 0 || seen[^1] != next.State) seen.Add(next.State);
+            return false;
+        }, 60));
+        Assert.Null(second.Popup);
+        Assert.Equal([UIBundle.kSTATE.None, UIBundle.kSTATE.Load], seen);
+        Assert.Empty(again.ContentRequests(1, BundleManager.kBUNDLE_DATA_FILE, BundleManager.Instance.BundleData!.MANIFEST_NAME));
+        Assert.True(second.Title!.IsContentReady);
+        Assert.Equal("Rowan", TextManager.Instance.GetBundleText(2));
+    }
+
+    [Fact]
+    public void The_back_key_on_the_title_asks_before_quitting_and_cancel_keeps_the_game()
+    {
+        var game = new BundleScreenGame(Data, m_Server!);
+        Assert.True(game.StepUntil(() => game.Popup is not null));
+        game.Popup!.m_ButtonList[1].OnTouchButton();
+        Assert.True(game.StepUntil(() => game.Title!.IsContentReady, 60));
+
+        game.Host.PressBack();
+        game.Host.Step();
+        var popup = game.Popup!;
+        Assert.Equal(TextManager.Instance.GetLocalText(UITitle.kTEXT_QUIT), popup.MessageText);
+        popup.m_ButtonList[0].OnTouchButton();
+        Assert.False(popup.IsOpen);
+        Assert.Equal(0, game.QuitCount);
+        Assert.True(game.GM.HasKey<UITitle>());
+
+        game.Host.PressBack();
+        game.Host.Step();
+        game.Popup!.m_ButtonList[1].OnTouchButton();
+        Assert.Equal(1, game.QuitCount);
+    }
+}
