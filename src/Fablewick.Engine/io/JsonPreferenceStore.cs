@@ -118,7 +118,10 @@ public sealed class JsonPreferenceStore : IPreferenceStore
 
         try
         {
-            if (JsonNode.Parse(bytes) is JsonObject obj)
+            // Text editors may save the file with a UTF-8 byte-order mark, which the parser refuses.
+            var json = bytes.AsSpan();
+            if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+            if (JsonNode.Parse(json) is JsonObject obj)
             {
                 _ = obj.Count; // builds the key table now, so duplicate keys surface here
                 _values = obj;

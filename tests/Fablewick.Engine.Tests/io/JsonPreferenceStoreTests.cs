@@ -126,6 +126,18 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_saved_with_a_byte_order_mark_is_read_not_set_aside()
+    {
+        File.WriteAllText(PrefsPath, "{\"Notice\": 1, \"Fablewick_Localization\": \"English\"}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        var store = Open();
+
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal(1, store.GetInt("Notice"));
+        Assert.Equal("English", store.GetString("Fablewick_Localization"));
+    }
+
+    [Fact]
     public void A_second_corrupt_file_in_the_same_second_does_not_overwrite_the_first_one_kept()
     {
         File.WriteAllText(PrefsPath, "first bad");
