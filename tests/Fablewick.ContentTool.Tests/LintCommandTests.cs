@@ -110,6 +110,20 @@ public class LintCommandTests
         Assert.Equal($"{Path.Join(content.Path, "Scripts/Story/MAIN_EPISODE_1.json")}:2: error: background 'Textures/BG/attic.png' is missing from the content (named 2 times in this file)", Assert.Single(findings).TrimEnd());
     }
 
+    [Fact]
+    public async Task A_file_saved_with_a_byte_order_mark_is_read_and_its_faults_keep_their_lines()
+    {
+        using var content = new TempDir();
+        Copy(Fixture("lint-clean"), content.Path);
+        var file = "Scripts/Story/MAIN_EPISODE_1.json";
+        content.Write(file, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("[\n{\"INDEX\": 1},\n{\"INDEX\": 2, \"GOTO\": 99, \"ESCAPE\": 1}\n]")]);
+
+        var (_, text) = await ToolRun.RunAsync("lint", content.Path);
+
+        var findings = text.Split('\n').Where(l => l.Contains("MAIN_EPISODE_1.json", StringComparison.Ordinal)).ToList();
+        Assert.True(findings.Count == 1 && findings[0].StartsWith($"{Path.Join(content.Path, file)}:3: error: GOTO 99 names no step", StringComparison.Ordinal), text);
+    }
+
     public static TheoryData<string, byte[]> Garbage() => new()
     {
         { "Scripts/ITEM.json", [0xFF, 0xFE, 0x00, 0x5B, 0x7B] },

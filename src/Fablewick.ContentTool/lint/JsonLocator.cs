@@ -16,6 +16,8 @@ public sealed class JsonLocator
 
     private JsonLocator(ReadOnlySpan<byte> utf8)
     {
+        // The reader refuses a byte-order mark; dropping it moves no line, and offsets then match the binder's, which drops it too.
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
         var starts = new List<int> { 0 };
         for (var i = 0; i < utf8.Length; i++)
         {
