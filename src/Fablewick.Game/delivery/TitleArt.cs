@@ -99,9 +99,22 @@ public sealed class TitleArt
 
     private static ArtCanvas PaintBand()
     {
+        // Painted row by row in one pass (two stacked gradients would leave a seam where they meet).
         var c = new ArtCanvas(8, 128);
-        c.RoundRect(-2, -2, 12, 70, 0, FoundationArt.kSURFACE.WithAlpha(0f), FoundationArt.kSURFACE.WithAlpha(0.72f));
-        c.RoundRect(-2, 66, 12, 64, 0, FoundationArt.kSURFACE.WithAlpha(0.72f), FoundationArt.kSURFACE.WithAlpha(0.92f));
+        var surface = FoundationArt.kSURFACE;
+        for (var y = 0; y < c.Height; y++)
+        {
+            var t = (y + 0.5f) / c.Height;
+            var a = t < 0.55f ? 0.78f * (t / 0.55f) * (t / 0.55f) * (3 - 2 * t / 0.55f) : 0.78f + 0.14f * (t - 0.55f) / 0.45f;
+            for (var x = 0; x < c.Width; x++)
+            {
+                var i = (y * c.Width + x) * 4;
+                c.Rgba[i] = (byte)(surface.R * 255);
+                c.Rgba[i + 1] = (byte)(surface.G * 255);
+                c.Rgba[i + 2] = (byte)(surface.B * 255);
+                c.Rgba[i + 3] = (byte)Math.Clamp(a * 255, 0, 255);
+            }
+        }
         return c;
     }
 

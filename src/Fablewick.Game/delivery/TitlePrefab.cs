@@ -19,7 +19,9 @@ public static class TitlePrefab
     public const float kBACKDROP_HEIGHT = 1950;
     public const float kCHARACTER_WIDTH = 600;
     public const float kLOGO_Y = -200;
-    public const float kTOUCH_Y = 170;
+    public const float kTOUCH_Y = 150;
+    public const float kTOUCH_PLATE_MIN_WIDTH = 360;
+    public const float kTOUCH_PLATE_HEIGHT = 76;
 
     public static void Register(PrefabRegistry registry)
     {
@@ -95,30 +97,30 @@ public static class TitlePrefab
         var buttons = UIBuild.Node(scene, "Buttons", root);
         layer.m_RootOfButtons = buttons;
         var touch = UIBuild.Node(scene, "TouchToStart", buttons);
-        var catcher = touch.AddComponent<UISprite>();
-        catcher.Atlas = FoundationArt.Of(scene).Atlas;
-        catcher.SpriteName = "white";
-        catcher.Size = new Vector2(4000, 4000);
-        catcher.Color = Color.White.WithAlpha(0f);
-        catcher.Depth = 20;
-        touch.AddComponent<BoxCollider>().Size = new Vector2(4000, 4000);
-        var button = touch.AddComponent<UIButton>();
+        // An invisible cover catches the touch; it is a sibling of the line, so its clear colour does not reach the text.
+        var catcher = UIBuild.Sprite(scene, touch, "Catcher", "white", new Vector2(4000, 4000), 20, Color.White.WithAlpha(0f));
+        catcher.SceneObject.AddComponent<BoxCollider>().Size = new Vector2(4000, 4000);
+        var button = catcher.SceneObject.AddComponent<UIButton>();
         button.PressedScale = 1f;
         layer.m_ButtonOfTouchToStart = button;
         layer.m_RootOfBtnTouchToStart = touch;
 
         var line = UIBuild.Node(scene, "Line", touch);
         line.AddComponent<BottomAnchor>();
-        var label = UIBuild.Label(scene, line, "Label", 36, FontFace.Bold, FoundationArt.kLINE, 8, new Vector2(0, kTOUCH_Y));
-        label.Effect = TextEffect.Outline;
-        label.EffectColor = FoundationArt.kSURFACE.WithAlpha(0.9f);
-        label.EffectDistance = 2f;
+        // The line sits on a dark pill, like the toasts, so it reads over any picture; the text breathes on the steady pill.
+        var pill = UIBuild.Sprite(scene, line, "Plate", "toast_bg", new Vector2(kTOUCH_PLATE_MIN_WIDTH, kTOUCH_PLATE_HEIGHT), 8, null,
+            new Vector2(0, kTOUCH_Y), sliced: true);
+        layer.m_SpriteOfTouchPlate = pill;
+        var label = UIBuild.Label(scene, pill.SceneObject, "Label", 32, FontFace.Bold, FoundationArt.kSURFACE, 9, new Vector2(0, 2));
         layer.m_LabelOfTouchToStart = label;
         var pulse = label.SceneObject.AddComponent<PulseMotion>();
         pulse.m_Target = label;
-        layer.m_SpriteOfSparkLeft = UIBuild.Sprite(scene, line, "SparkLeft", "sparkle", new Vector2(30, 30), 7, null, new Vector2(-190, kTOUCH_Y + 2));
+        pulse.m_MinAlpha = 0.5f;
+        pulse.m_Swell = 0.03f;
+        var gold = Color.FromHex("FFD76E");
+        layer.m_SpriteOfSparkLeft = UIBuild.Sprite(scene, pill.SceneObject, "SparkLeft", "sparkle", new Vector2(34, 34), 9, gold, new Vector2(-200, 0));
         layer.m_SpriteOfSparkLeft.Atlas = delivery.Atlas;
-        layer.m_SpriteOfSparkRight = UIBuild.Sprite(scene, line, "SparkRight", "sparkle", new Vector2(30, 30), 7, null, new Vector2(190, kTOUCH_Y + 2));
+        layer.m_SpriteOfSparkRight = UIBuild.Sprite(scene, pill.SceneObject, "SparkRight", "sparkle", new Vector2(34, 34), 9, gold, new Vector2(200, 0));
         layer.m_SpriteOfSparkRight.Atlas = delivery.Atlas;
         return root;
     }

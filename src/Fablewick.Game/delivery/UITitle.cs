@@ -31,6 +31,7 @@ public sealed class UITitle : SLayer
     public const float kFADE_IN_TIME = 0.2f;
     public const float kCHARACTER_FADE_TIME = 0.5f;
     public const float kCHARACTER_RISE = 40f;
+    public const float kTOUCH_PADDING = 72f;
 
     // The lobby is a subsystem of its own: the title finds its layer class by name, so either can be built without the other.
     private const string kLOBBY_TYPE = "Fablewick.Game.Lobby.UILobby";
@@ -52,7 +53,9 @@ public sealed class UITitle : SLayer
     public SceneObject? m_ObjectOfPaintedLogo;
     /// <summary>The title characters of the content, shown once the content is ready.</summary>
     public UITexture? m_TextureOfCharacter;
-    /// <summary>Two little sparkles that frame the touch-to-start line.</summary>
+    /// <summary>The pill the touch-to-start line sits on, sized to the text.</summary>
+    public UISprite? m_SpriteOfTouchPlate;
+    /// <summary>Two little sparkles at the ends of the pill.</summary>
     public UISprite? m_SpriteOfSparkLeft;
     public UISprite? m_SpriteOfSparkRight;
 
@@ -80,7 +83,9 @@ public sealed class UITitle : SLayer
         if (m_LabelOfTouchToStart is { } line)
         {
             line.Text = TextManager.Instance.GetLocalText(kTEXT_TOUCH_TO_START);
-            var x = line.PrintedSize.X * 0.5f + 40;
+            var width = MathF.Max(TitlePrefab.kTOUCH_PLATE_MIN_WIDTH, line.PrintedSize.X + 2 * kTOUCH_PADDING);
+            if (m_SpriteOfTouchPlate is { } plate) plate.Width = width;
+            var x = width * 0.5f - 30;
             foreach (var (spark, side) in new[] { (m_SpriteOfSparkLeft, -1), (m_SpriteOfSparkRight, 1) })
             {
                 if (spark is null) continue;
