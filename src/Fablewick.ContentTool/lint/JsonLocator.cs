@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Fablewick.Shared.Json;
 
 namespace Fablewick.ContentTool.Lint;
 
@@ -16,8 +17,8 @@ public sealed class JsonLocator
 
     private JsonLocator(ReadOnlySpan<byte> utf8)
     {
-        // The reader refuses a byte-order mark; dropping it moves no line, and offsets then match the binder's, which drops it too.
-        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        // Dropping a byte-order mark moves no line, and offsets then match the binder's, which drops it too.
+        utf8 = Utf8Text.WithoutBom(utf8);
         var starts = new List<int> { 0 };
         for (var i = 0; i < utf8.Length; i++)
         {

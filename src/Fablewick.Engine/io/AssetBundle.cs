@@ -1,7 +1,7 @@
-using System.Text;
 using Fablewick.Engine.Media;
 using Fablewick.Engine.Rendering;
 using Fablewick.Shared.Bundles;
+using Fablewick.Shared.Json;
 
 namespace Fablewick.Engine.IO;
 
@@ -87,12 +87,7 @@ public sealed class AssetBundle
         var read = _archive!.Read(entry);
         if (!read.IsOk) return null;
         var data = read.Value;
-        if (type == typeof(string))
-        {
-            var span = data.Span;
-            if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
-            return Encoding.UTF8.GetString(span);
-        }
+        if (type == typeof(string)) return Utf8Text.Decode(data.Span);
         if (type == typeof(byte[])) return data.ToArray();
         if (type == typeof(DecodedImage) || type == typeof(ITexture))
         {

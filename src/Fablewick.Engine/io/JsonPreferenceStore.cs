@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Fablewick.Engine.Scene;
+using Fablewick.Shared.Json;
 
 namespace Fablewick.Engine.IO;
 
@@ -118,10 +119,7 @@ public sealed class JsonPreferenceStore : IPreferenceStore
 
         try
         {
-            // Text editors may save the file with a UTF-8 byte-order mark, which the parser refuses.
-            var json = bytes.AsSpan();
-            if (json.StartsWith("\uFEFF"u8)) json = json[3..];
-            if (JsonNode.Parse(json) is JsonObject obj)
+            if (JsonNode.Parse(Utf8Text.WithoutBom(bytes)) is JsonObject obj)
             {
                 _ = obj.Count; // builds the key table now, so duplicate keys surface here
                 _values = obj;

@@ -1,4 +1,4 @@
-using System.Text;
+using Fablewick.Shared.Json;
 
 namespace Fablewick.Engine.IO;
 
@@ -12,9 +12,7 @@ public static class ResourceProviderExtensions
             text = string.Empty;
             return false;
         }
-        var span = bytes.AsSpan();
-        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
-        text = Encoding.UTF8.GetString(span);
+        text = Utf8Text.Decode(bytes);
         return true;
     }
 

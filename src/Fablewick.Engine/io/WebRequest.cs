@@ -1,5 +1,5 @@
-using System.Text;
 using Fablewick.Engine.Scene;
+using Fablewick.Shared.Json;
 
 namespace Fablewick.Engine.IO;
 
@@ -68,15 +68,7 @@ public sealed class WebRequest : IDisposable
     public byte[] Bytes => IsDone && _error is null ? _body : Array.Empty<byte>();
 
     /// <summary>The body as UTF-8 text without a leading byte-order mark.</summary>
-    public string Text
-    {
-        get
-        {
-            var span = Bytes.AsSpan();
-            if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
-            return Encoding.UTF8.GetString(span);
-        }
-    }
+    public string Text => Utf8Text.Decode(Bytes);
 
     /// <summary>Stops the transfer; it ends as a failure "aborted" unless it had already finished.</summary>
     public void Abort()

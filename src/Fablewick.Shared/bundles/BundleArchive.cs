@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.InteropServices;
 using System.Text;
+using Fablewick.Shared.Json;
 
 namespace Fablewick.Shared.Bundles;
 
@@ -236,13 +237,7 @@ public sealed class BundleArchive
             return bytes.As<string>();
         }
 
-        var span = bytes.Value.Span;
-        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-        {
-            span = span[3..];
-        }
-
-        return BundleResult<string>.Ok(Encoding.UTF8.GetString(span));
+        return BundleResult<string>.Ok(Utf8Text.Decode(bytes.Value.Span));
     }
 
     /// <summary>Reads every asset once, so that any damaged entry is found now rather than on first use.</summary>

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Fablewick.Shared.Json;
 
 namespace Fablewick.Shared.Bundles;
 
@@ -40,11 +41,7 @@ public sealed class BundleJsonData
 
     public static BundleResult<BundleJsonData> Parse(ReadOnlySpan<byte> utf8Json)
     {
-        if (utf8Json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-        {
-            utf8Json = utf8Json[3..];
-        }
-
+        utf8Json = Utf8Text.WithoutBom(utf8Json);
         try
         {
             var reader = new Utf8JsonReader(utf8Json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });

@@ -240,9 +240,6 @@ public static class RecordBinder
         };
     }
 
-    private static ReadOnlySpan<byte> TrimBom(ReadOnlySpan<byte> utf8) =>
-        utf8.StartsWith("\uFEFF"u8) ? utf8[3..] : utf8;
-
     private static bool PopulateRoot(RecordPlan plan, object target, ReadOnlySpan<byte> utf8, IBindDiagnostics? diagnostics, BindOptions? options) =>
         ReadRoot(plan, target, isList: false, utf8, diagnostics, options);
 
@@ -252,7 +249,7 @@ public static class RecordBinder
     /// <summary>Reads a root object into <paramref name="target"/>, or a root array into it when it is a list.</summary>
     private static bool ReadRoot(RecordPlan plan, object target, bool isList, ReadOnlySpan<byte> utf8, IBindDiagnostics? diagnostics, BindOptions? options)
     {
-        utf8 = TrimBom(utf8);
+        utf8 = Utf8Text.WithoutBom(utf8);
         if (utf8.IsEmpty) return false;
         var context = new BindContext(utf8, diagnostics, options);
         var reader = new Utf8JsonReader(utf8, ReaderOptions(options));
