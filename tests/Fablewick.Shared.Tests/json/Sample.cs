@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Fablewick.Shared.Tests.Json;
 
-// Small records that exercise every field kind the binder supports.
+/// <summary>A record with every field kind the binder supports.</summary>
 public class Sample
 {
     public enum kKIND
@@ -24,11 +24,4 @@ public class Sample
     public List<int> NUMBERS = new();
     public List<string> WORDS = new();
     public Vector2 POS;
-}
-
-public class SampleChild
-{
-    public int A = 7;
-    public string B = "";
-    public SampleChild? NEXT;
 }
