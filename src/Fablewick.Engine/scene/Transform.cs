@@ -103,20 +103,6 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject.Scene.RootIndexOf(SceneObject);
 
-    public void SetAsLastSibling()
-    {
-        if (Parent is null) return;
-        Parent._children.Remove(this);
-        Parent._children.Add(this);
-    }
-
-    public void SetAsFirstSibling()
-    {
-        if (Parent is null) return;
-        Parent._children.Remove(this);
-        Parent._children.Insert(0, this);
-    }
-
     public Transform? Find(string name)
     {
         foreach (var c in _children) if (c.SceneObject.Name == name) return c;
