@@ -1,4 +1,7 @@
 using System.Globalization;
+using CollectedFiles = (
+    System.Collections.Generic.Dictionary<string, System.Collections.Generic.List<(string Asset, string File)>> Bundles,
+    System.Collections.Generic.List<string> Unbundled);
 
 namespace Fablewick.Shared.Bundles;
 
@@ -47,7 +50,7 @@ public sealed class ContentBundleBuilder
 
     // The content files of each bundle, as (asset name, full path) sorted by asset name, and the files no
     // rule covers. Fails when two files would get the same asset name.
-    private BundleResult<(Dictionary<string, List<(string Asset, string File)>> Bundles, List<string> Unbundled)> Collect(string contentDir, string? excludeDir)
+    private BundleResult<CollectedFiles> Collect(string contentDir, string? excludeDir)
     {
         var root = Path.GetFullPath(contentDir);
         var exclude = excludeDir is null ? null : Path.GetFullPath(excludeDir).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
@@ -78,13 +81,12 @@ public sealed class ContentBundleBuilder
             var asset = _assetPrefix + relative;
             if (!BundleAssetName.IsValid(asset))
             {
-                return BundleResult<(Dictionary<string, List<(string, string)>>, List<string>)>.Fail(BundleError.InvalidInput, $"'{relative}' cannot be an asset name");
+                return BundleResult<CollectedFiles>.Fail(BundleError.InvalidInput, $"'{relative}' cannot be an asset name");
             }
 
             if (seen.TryGetValue(asset, out var other))
             {
-                return BundleResult<(Dictionary<string, List<(string, string)>>, List<string>)>.Fail(
-                    BundleError.DuplicateName, $"'{relative}' and '{other}' differ only in case; asset names ignore case");
+                return BundleResult<CollectedFiles>.Fail(BundleError.DuplicateName, $"'{relative}' and '{other}' differ only in case; asset names ignore case");
             }
 
             seen.Add(asset, relative);
@@ -102,7 +104,7 @@ public sealed class ContentBundleBuilder
         }
 
         unbundled.Sort(StringComparer.Ordinal);
-        return BundleResult<(Dictionary<string, List<(string, string)>>, List<string>)>.Ok((bundles, unbundled));
+        return BundleResult<CollectedFiles>.Ok((bundles, unbundled));
     }
 
     private BundleResult<BundleBuildReport> BuildCore(string contentDir, string outputRoot, int version, IProgress<BundleBuildProgress>? progress)
