@@ -60,6 +60,31 @@ public class InputAndParticleTests
     }
 
     [Fact]
+    public void The_caret_keys_step_over_a_character_outside_the_basic_plane_and_no_half_of_one_is_kept()
+    {
+        var (t, input, _) = Field();
+        t.Tap(Vector2.Zero);
+        t.Host.TypeText("a\U0001F600b");
+        t.Step();
+        t.Host.PressKey(InputKey.Left);
+        t.Host.PressKey(InputKey.Left);
+        t.Step();
+        Assert.Equal(1, input.CaretIndex); // before the emoji, not between its two halves
+
+        t.Host.PressKey(InputKey.Right);
+        t.Host.PressKey(InputKey.Backspace);
+        t.Step();
+        Assert.Equal("ab", input.Value);
+
+        t.Host.TypeText("cde\U0001F600");
+        t.Step();
+        Assert.Equal("acdeb", input.Value); // one unit left under the maximum of 6: the pair does not fit
+
+        input.Value = "abcde\U0001F600";
+        Assert.Equal("abcde", input.Value);
+    }
+
+    [Fact]
     public void A_press_elsewhere_deselects_and_an_empty_field_shows_its_default_text_again()
     {
         var (t, input, label) = Field();

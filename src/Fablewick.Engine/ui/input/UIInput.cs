@@ -38,7 +38,7 @@ public sealed class UIInput : Component, IPointerHandler
         set
         {
             value ??= string.Empty;
-            if (MaxLength > 0 && value.Length > MaxLength) value = value[..MaxLength];
+            if (MaxLength > 0 && value.Length > MaxLength) value = value[..(char.IsLowSurrogate(value[MaxLength]) ? MaxLength - 1 : MaxLength)];
             if (_value == value) return;
             _value = value;
             _caretIndex = Math.Min(_caretIndex, _value.Length);
@@ -104,13 +104,17 @@ public sealed class UIInput : Component, IPointerHandler
         if (text.Length > 0)
         {
             _edit.Clear().Append(_value);
-            foreach (var c in text)
+            for (var k = 0; k < text.Length; k++)
             {
+                // A character outside the basic plane is two units, kept or dropped together.
+                var units = UnitsAt(text, k);
+                var c = text[k];
                 if (char.IsControl(c)) continue;
-                if (CharacterFilter is { } filter && !filter(c)) continue;
-                if (MaxLength > 0 && _edit.Length >= MaxLength) break;
-                _edit.Insert(_caretIndex, c);
-                _caretIndex++;
+                if (CharacterFilter is { } filter && (!filter(c) || (units == 2 && !filter(text[k + 1])))) { k += units - 1; continue; }
+                if (MaxLength > 0 && _edit.Length + units > MaxLength) break;
+                _edit.Insert(_caretIndex, text.AsSpan(k, units));
+                _caretIndex += units;
+                k += units - 1;
                 changed = true;
             }
             if (changed) _value = _edit.ToString();
@@ -121,18 +125,17 @@ public sealed class UIInput : Component, IPointerHandler
             switch (keys[i])
             {
                 case InputKey.Backspace when _caretIndex > 0:
-                    var from = _caretIndex - (_caretIndex >= 2 && char.IsLowSurrogate(_value[_caretIndex - 1]) ? 2 : 1);
-                    _value = _value.Remove(from, _caretIndex - from);
-                    _caretIndex = from;
+                    var back = UnitsBefore(_value, _caretIndex);
+                    _value = _value.Remove(_caretIndex - back, back);
+                    _caretIndex -= back;
                     changed = true;
                     break;
                 case InputKey.Delete when _caretIndex < _value.Length:
-                    var count = char.IsHighSurrogate(_value[_caretIndex]) && _caretIndex + 1 < _value.Length ? 2 : 1;
-                    _value = _value.Remove(_caretIndex, count);
+                    _value = _value.Remove(_caretIndex, UnitsAt(_value, _caretIndex));
                     changed = true;
                     break;
-                case InputKey.Left when _caretIndex > 0: _caretIndex--; break;
-                case InputKey.Right when _caretIndex < _value.Length: _caretIndex++; break;
+                case InputKey.Left when _caretIndex > 0: _caretIndex -= UnitsBefore(_value, _caretIndex); break;
+                case InputKey.Right when _caretIndex < _value.Length: _caretIndex += UnitsAt(_value, _caretIndex); break;
                 case InputKey.Home: _caretIndex = 0; break;
                 case InputKey.End: _caretIndex = _value.Length; break;
                 case InputKey.Enter:
@@ -154,6 +157,14 @@ public sealed class UIInput : Component, IPointerHandler
         _blink += Time.UnscaledDeltaTime;
         if (_caret is not null) _caret.Enabled = (int)(_blink / CaretBlink) % 2 == 0;
     }
+
+    /// <summary>UTF-16 units of the character starting at <paramref name="index"/>: 2 for a surrogate pair.</summary>
+    private static int UnitsAt(string text, int index) =>
+        index + 1 < text.Length && char.IsSurrogatePair(text[index], text[index + 1]) ? 2 : 1;
+
+    /// <summary>UTF-16 units of the character ending just before <paramref name="index"/>.</summary>
+    private static int UnitsBefore(string text, int index) =>
+        index >= 2 && char.IsSurrogatePair(text[index - 2], text[index - 1]) ? 2 : 1;
 
     private void SetSelected(bool selected)
     {
