@@ -22,8 +22,6 @@ public sealed class CommandLine
 
     public bool WantsHelp { get; }
 
-    public IEnumerable<string> OptionNames => _options.Keys;
-
     /// <summary>Parses <paramref name="args"/>; an option without a value is an error.</summary>
     public static (CommandLine? Line, string Error) Parse(IReadOnlyList<string> args)
     {

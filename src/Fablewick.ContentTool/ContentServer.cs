@@ -88,8 +88,6 @@ public sealed class ContentServer : IAsyncDisposable
         return new ContentServer(app, url);
     }
 
-    public Task StopAsync(CancellationToken cancellationToken = default) => _app.StopAsync(cancellationToken);
-
     public async ValueTask DisposeAsync()
     {
         await _app.StopAsync();
