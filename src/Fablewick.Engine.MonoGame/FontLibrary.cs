@@ -30,6 +30,19 @@ public sealed class FontLibrary : IDisposable
         var cache = new Dictionary<byte[], StbTrueType.stbtt_fontinfo>(ReferenceEqualityComparer.Instance);
         foreach (var (face, chain) in files)
         {
+            // Weights drawn from the same files (regular and medium by default) share one system, so
+            // their glyphs are rasterised and kept in the atlas once.
+            for (var f = 0; f < _systems.Length; f++)
+            {
+                if (_systems[f] is not null && files[(FontFace)f].SequenceEqual(chain, ReferenceEqualityComparer.Instance))
+                {
+                    _systems[(int)face] = _systems[f];
+                    _maps[(int)face] = _maps[f];
+                    break;
+                }
+            }
+            if (_systems[(int)face] is not null) continue;
+
             var system = new FontSystem(new FontSystemSettings
             {
                 TextureWidth = 2048,
@@ -97,6 +110,6 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _systems) s?.Dispose();
+        foreach (var s in _systems.Distinct()) s?.Dispose();
     }
 }

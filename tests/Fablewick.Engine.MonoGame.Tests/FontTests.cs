@@ -36,6 +36,14 @@ public sealed class FontTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Weights_drawn_from_the_same_files_share_one_font_system()
+    {
+        using var fonts = FontLibrary.Load(FontLibrary.DefaultDirectory);
+        Assert.Same(fonts[FontFace.Regular], fonts[FontFace.Medium]);
+        Assert.NotSame(fonts[FontFace.Regular], fonts[FontFace.Bold]);
+    }
+
+    [Fact]
     public void Measured_widths_grow_with_text_and_size_and_count_trailing_spaces()
     {
         var (shortWidth, longWidth, bigWidth, sub, whole, line, trailing) = Measure();
