@@ -61,10 +61,16 @@ public static class DeliveryPrefabs
             motion.Items.Add(petal.Transform);
         }
 
+        // The logo of the language (as on the title), or the emblem and the name when the language has none.
         var logo = UIBuild.Node(scene, "Logo", root, new Vector2(0, 400));
-        UIBuild.Sprite(scene, logo, "Emblem", "emblem", new Vector2(150, 150), 4, null, new Vector2(0, 60));
-        var title = UIBuild.Label(scene, logo, "Title", 64, FontFace.Bold, FoundationArt.kLINE, 5, new Vector2(0, -50));
+        var texture = UIBuild.Node(scene, "Texture", logo, new Vector2(0, 36)).AddComponent<UITexture>();
+        texture.Depth = 5;
+        layer.m_TextureOfLogo = texture;
+        var painted = UIBuild.Node(scene, "Painted", logo);
+        UIBuild.Sprite(scene, painted, "Emblem", "emblem", new Vector2(150, 150), 4, null, new Vector2(0, 60));
+        var title = UIBuild.Label(scene, painted, "Title", 64, FontFace.Bold, FoundationArt.kLINE, 5, new Vector2(0, -50));
         title.Text = "Fablewick";
+        layer.m_ObjectOfPaintedLogo = painted;
         layer.m_ObjectOfLogo = logo;
 
         // The tip card and the progress group sit on the bottom edge of the stretched screen.

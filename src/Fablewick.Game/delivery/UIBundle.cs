@@ -45,6 +45,8 @@ public sealed class UIBundle : SLayer
     public UILabel? m_LabelOfTipMessage;
     public float m_UpdateOfTipMessage = 4f;
     public SceneObject? m_ObjectOfLogo;
+    public UITexture? m_TextureOfLogo;
+    public SceneObject? m_ObjectOfPaintedLogo;
 
     private int m_CurrentProceedIndex;
     private int m_MaxProceedIndex;
@@ -74,6 +76,7 @@ public sealed class UIBundle : SLayer
         base.Initialization();
         m_RootOfProceed?.SetActive(false);
         m_RootOfTipMessage?.SetActive(false);
+        UITitle.ApplyLogo(m_TextureOfLogo, m_ObjectOfPaintedLogo);
         if (CacheGameObject.GetComponent<UIPanel>() is { } panel) StartCoroutine(FadeIn(panel));
         // The network cover follows the content transfers from the first one (the queue may be newer than the cover).
         _ = PacketManager.Instance;

@@ -103,8 +103,13 @@ public sealed class UITitle : SLayer
         if (CacheGameObject.GetComponent<UIPanel>() is { } panel) StartCoroutine(FadeIn(panel));
     }
 
+    // The title eases in once the player can see it: at once, or when the download screen over it has closed
+    // (fading in underneath would show two logos through the download screen's own fade).
     private IEnumerator FadeIn(UIPanel panel)
     {
+        panel.Alpha = 0f;
+        yield return null;
+        while (GameManager.Instance.HasKey<UIBundle>()) yield return null;
         for (var t = 0f; t < kFADE_IN_TIME; t += Time.UnscaledDeltaTime)
         {
             panel.Alpha = t / kFADE_IN_TIME;
@@ -113,19 +118,46 @@ public sealed class UITitle : SLayer
         panel.Alpha = 1f;
     }
 
-    /// <summary>The built-in logo of the current language at its pixel size, or the painted one.</summary>
-    private void UpdateLogo()
+    private void UpdateLogo() => ApplyLogo(m_TextureOfLogo, m_ObjectOfPaintedLogo);
+
+    /// <summary>
+    /// Puts the built-in logo of the current language on <paramref name="logo"/> at its pixel size and hides
+    /// <paramref name="painted"/>; without that picture the painted logo shows instead. True when the picture was found.
+    /// </summary>
+    public static bool ApplyLogo(UITexture? logo, SceneObject? painted)
     {
         var path = string.Format(System.Globalization.CultureInfo.InvariantCulture, kLOGO_PATH, TextManager.GetCurrentLanguage());
-        var texture = ResourceManager.Instance.LoadResource<ITexture>(path);
-        if (texture is null) SDebug.LogWarning($"built-in logo '{path}' is missing: the painted logo is shown");
-        if (m_TextureOfLogo is { } logo)
+        var texture = LoadLogo(path);
+        if (logo is not null)
         {
             logo.Texture = texture;
             if (texture is not null) logo.Size = new Vector2(texture.Width, texture.Height);
             logo.SceneObject.SetActive(texture is not null);
         }
-        m_ObjectOfPaintedLogo?.SetActive(texture is null);
+        painted?.SetActive(texture is null);
+        return texture is not null;
+    }
+
+    // One picture per language for the scene: the title and the download screen share it.
+    private static ITexture? LoadLogo(string path)
+    {
+        var services = GameContext.Scene.Services;
+        var logos = services.TryGet<LogoCache>();
+        if (logos is null)
+        {
+            logos = new LogoCache();
+            services.Set(logos);
+        }
+        if (logos.Map.TryGetValue(path, out var known)) return known;
+        var texture = ResourceManager.Instance.LoadResource<ITexture>(path);
+        if (texture is null) SDebug.LogWarning($"built-in logo '{path}' is missing: the painted logo is shown");
+        logos.Map[path] = texture;
+        return texture;
+    }
+
+    private sealed class LogoCache
+    {
+        public readonly Dictionary<string, ITexture?> Map = new(StringComparer.Ordinal);
     }
 
     public override void Notify(Enum value)

@@ -16,9 +16,12 @@ using Xunit.Abstractions;
 namespace Fablewick.Game.Tests.Delivery;
 
 /// <summary>
-/// The download screen drawn in a real window in the middle of downloading the sample content from the
-/// real backend: the bar part filled, its label, a tip on its card. Every check samples the picture
-/// where the screen's own widgets were at that moment.
+/// A first launch drawn in a real window against the real backend with the sample content: the
+/// download screen in the middle of downloading (the bar part filled, its label, a tip on its card),
+/// then the title it closes onto (logo, title characters, the touch-to-start line). Every check
+/// samples the picture where the screens' own widgets were at that moment. (The title is checked in
+/// this window rather than one of its own: the graphics library cannot open windows one after
+/// another in one process.)
 /// </summary>
 public sealed class BundleScreenshotTests(ITestOutputHelper output)
 {
@@ -88,10 +91,12 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
             Assert.Null(failure);
             Assert.Null(script.Error);
             Assert.NotNull(script.Capture);
+            Assert.NotNull(script.Title);
             if (Environment.GetEnvironmentVariable("FABLEWICK_SHOT_DIR") is { Length: > 0 } keep)
             {
                 Directory.CreateDirectory(keep);
                 File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), true);
+                File.Copy(script.TitlePath, Path.Combine(keep, Path.GetFileName(script.TitlePath)), true);
             }
 
             var capture = script.Capture!;
@@ -115,6 +120,18 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
             var cover = picture.At(capture.Points["cover"]);
             Assert.True(cover.R > cover.G + 0.2f, $"no storybook cover: {cover}");
             Assert.True(picture.At(capture.Points["backdrop"]).Luma > 0.75f, "the backdrop should be light");
+
+            // Then the title: the logo of the language, the title characters and the touch-to-start line on its pill.
+            var title = script.Title!;
+            picture = new Picture(ImageResult.FromMemory(File.ReadAllBytes(script.TitlePath), ColorComponents.RedGreenBlueAlpha), title.CanvasWidth);
+            Assert.True(picture.Count(title.Areas["touch"], p => p.Luma > 0.6f) > 80, "no touch-to-start text");
+            Assert.True(picture.Count(title.Areas["plate"], p => p.Luma < 0.35f) > 2000, "no pill under the touch-to-start line");
+            var logo = picture.Count(title.Areas["logo"], p => p.R > 0.6f && p.B > 0.6f && p.G < 0.6f);
+            Assert.True(logo > 2000, $"the logo's pink-violet letters are missing ({logo} pixels)");
+            Assert.True(picture.Count(title.Areas["logo"], p => p.R > 0.85f && p.G > 0.55f && p.G < 0.85f && p.B < 0.45f) > 500, "no gold ribbon under the name");
+            var character = picture.Count(title.Areas["character"], p => p.Luma < 0.45f);
+            Assert.True(character > 1500, $"the title characters are not drawn ({character} dark pixels)");
+            Assert.True(picture.At(title.Points["sky"]).Luma > 0.75f, "the title backdrop should be light");
         }
         finally
         {
@@ -143,6 +160,13 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
 
         public Capture? Capture { get; private set; }
 
+        /// <summary>The title once the download screen has closed over it.</summary>
+        public Capture? Title { get; private set; }
+
+        public string TitlePath => Path.Combine(Path.GetDirectoryName(path)!, "title-touch.png");
+
+        private int m_Wait;
+
         public Exception? Error { get; private set; }
 
         public void Step(MonoGameHost host)
@@ -150,13 +174,18 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
             try
             {
                 m_Frame++;
-                if (m_Frame > 60 * 90) { Error = new TimeoutException($"stuck at step {m_Step}"); host.Exit(); return; }
+                if (m_Frame > 60 * 120) { Error = new TimeoutException($"stuck at step {m_Step}"); host.Exit(); return; }
+                if (m_Wait > 0) { m_Wait--; return; }
                 if (m_Pending is not null)
                 {
-                    if (!host.TakeScreenshot(path)) throw new IOException("screenshot failed");
-                    Capture = m_Pending;
+                    if (!host.TakeScreenshot(Capture is null ? path : TitlePath)) throw new IOException("screenshot failed");
+                    if (Capture is null) Capture = m_Pending;
+                    else
+                    {
+                        Title = m_Pending;
+                        host.Exit();
+                    }
                     m_Pending = null;
-                    host.Exit();
                     return;
                 }
                 Advance(host);
@@ -207,6 +236,25 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
                     c.Points["page"] = WidgetPoint(host, book, -60, -30);
                     c.Points["cover"] = WidgetPoint(host, book, -162, -100);
                     c.Points["backdrop"] = ToCanvas(host, new Vector2(-300, -200));
+                    m_Pending = c;
+                    m_Step++;
+                    return;
+                }
+                case 3:
+                    // The same window goes on to the title: the load pass ends, the download screen closes.
+                    if (gm.HasKey<UIBundle>() || gm.GetObject<UITitle>() is not { IsContentReady: true }) return;
+                    m_Step++;
+                    m_Wait = 60;
+                    return;
+                case 4:
+                {
+                    var title = gm.GetObject<UITitle>()!;
+                    var c = new Capture(Canvas(host), string.Empty, 0, new(), new());
+                    c.Areas["touch"] = Area(host, title.m_LabelOfTouchToStart!);
+                    c.Areas["plate"] = Area(host, title.m_SpriteOfTouchPlate!);
+                    c.Areas["logo"] = Area(host, title.m_TextureOfLogo!);
+                    c.Areas["character"] = Area(host, title.m_TextureOfCharacter!);
+                    c.Points["sky"] = ToCanvas(host, new Vector2(-300, 150));
                     m_Pending = c;
                     m_Step++;
                     return;
