@@ -42,6 +42,7 @@ public static class TitlePrefab
         backdrop.Size = new Vector2(kBACKDROP_WIDTH, kBACKDROP_HEIGHT);
         backdrop.Depth = 0;
         backdrop.SceneObject.AddComponent<BoxCollider>();
+        backdrop.SceneObject.AddComponent<CoverFit>().m_Target = backdrop;
 
         var petals = UIBuild.Node(scene, "Petals", root);
         var motion = petals.AddComponent<DriftMotion>();
