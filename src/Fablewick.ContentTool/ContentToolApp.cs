@@ -10,9 +10,7 @@ public static class ContentToolApp
         var (line, error) = CommandLine.Parse(args);
         if (line is null)
         {
-            console.MarkupLineInterpolated($"[red]error:[/] {error}");
-            HelpText.Print(console, HelpText.General());
-            return ExitCodes.Usage;
+            return HelpText.UsageError(console, error, HelpText.General());
         }
 
         if (line.Command is null || line.Command == "help")
@@ -37,9 +35,7 @@ public static class ContentToolApp
             case "lint":
                 return line.WantsHelp ? Help(console, HelpText.Lint()) : LintCommand.Run(line, console);
             default:
-                console.MarkupLineInterpolated($"[red]error:[/] unknown command '{line.Command}'");
-                HelpText.Print(console, HelpText.General());
-                return ExitCodes.Usage;
+                return HelpText.UsageError(console, $"unknown command '{line.Command}'", HelpText.General());
         }
     }
 
