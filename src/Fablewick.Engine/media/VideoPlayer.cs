@@ -221,7 +221,10 @@ public sealed class VideoPlayer : Component
         _time = 0;
         _framesRead = 0;
         var decoder = Decoder ?? Scene.Services.TryGet<IVideoDecoder>();
-        return decoder is not null && Open(decoder, out _);
+        string? reopenError = "no video decoder is available";
+        if (decoder is not null && Open(decoder, out reopenError)) return true;
+        Scene.Log.Warn($"video '{_clip.Name}' cannot loop: {reopenError}");
+        return false;
     }
 
     private void ReportEndAtOnce(string why)

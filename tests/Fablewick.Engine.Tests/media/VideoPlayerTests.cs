@@ -18,8 +18,17 @@ public sealed class VideoPlayerTests
 
         public int Reads { get; private set; }
 
+        /// <summary>Opens after this many fail, as if the file went away.</summary>
+        public int MaxOpens { get; set; } = int.MaxValue;
+
         public bool TryOpen(string path, out IVideoStream? stream, out string? error)
         {
+            if (Opens >= MaxOpens)
+            {
+                stream = null;
+                error = "the clip is gone";
+                return false;
+            }
             if (!path.EndsWith(".mp4", StringComparison.Ordinal))
             {
                 stream = null;
@@ -187,6 +196,23 @@ public sealed class VideoPlayerTests
         Assert.Equal(new byte[] { 1, 0, 1, 0, 1, 0, 1, 0 }, shown);
         Assert.Equal(4, _ends);
         Assert.Equal(5, decoder.Opens);
+    }
+
+    [Fact]
+    public void A_looping_clip_that_cannot_be_opened_again_ends_and_logs_why()
+    {
+        var decoder = new CountingDecoder(frames: 2, fps: 10) { MaxOpens = 1 };
+        _f.Scene.Services.Set<IVideoDecoder>(decoder);
+        _player.Clip = new VideoClip("Loop", "Video/Loop.mp4");
+        _player.IsLooping = true;
+        _player.Play();
+        _f.Step(0.1f);
+        _f.Step(0.1f);
+        _f.Step(0.1f);
+
+        Assert.False(_player.IsPlaying);
+        Assert.Equal(1, _ends);
+        Assert.Contains(_f.Log.Warnings, w => w.Contains("Loop", StringComparison.Ordinal) && w.Contains("the clip is gone", StringComparison.Ordinal));
     }
 
     [Fact]
