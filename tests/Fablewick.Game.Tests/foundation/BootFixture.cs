@@ -15,7 +15,8 @@ internal sealed class BootFixture
     public readonly RecordingLinkOpener Links = new();
     public readonly RecordingSounds Sounds = new();
 
-    public BootFixture(DataFolder? dataFolder = null, Action<Action<bool>>? backendCheck = null, int width = 720, int height = 1280, string language = "en")
+    public BootFixture(DataFolder? dataFolder = null, Action<Action<bool>>? backendCheck = null, int width = 720, int height = 1280, string language = "en",
+        IResourceProvider? resources = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -23,7 +24,7 @@ internal sealed class BootFixture
             ScreenHeight = height,
             Start = new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero),
             DataFolder = dataFolder,
-            Resources = TestResources.Provider,
+            Resources = resources ?? TestResources.Provider,
         });
         Host.Scene.Services.Set<IEffectSoundPlayer>(Sounds);
         Boot = FablewickGame.Boot(Host.Scene, new GameServices
