@@ -25,8 +25,6 @@ public sealed class DrawList
 
     public IReadOnlyList<Rect> Clips => _clips;
 
-    public ref DrawCommand this[int index] => ref _commands[index];
-
     public void Clear()
     {
         // Drop references so released textures and texts can be collected.
