@@ -18,9 +18,6 @@ public static class BundleFolder
     /// <summary>Longest bundle name accepted.</summary>
     public const int MaxNameLength = 64;
 
-    /// <summary>"AOS/{version}/", the version folder relative to the content root.</summary>
-    public static string RelativePath(int version) => string.Create(CultureInfo.InvariantCulture, $"{PlatformFolder}/{version}/");
-
     /// <summary>The version folder under a base address: the base with a "/" appended when it lacks one, then "AOS/{version}/".</summary>
     public static string Url(string baseUrl, int version)
     {
