@@ -192,9 +192,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             }
             catch (Exception ex)
             {
+                // A voice that cannot sound ends now, so nothing waits for it to finish.
                 _owner.Failed("starting a voice", ex);
                 _instance?.Dispose();
                 _instance = null;
+                _finished = true;
             }
         }
 

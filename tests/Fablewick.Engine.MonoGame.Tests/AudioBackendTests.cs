@@ -47,6 +47,27 @@ public sealed class AudioBackendTests(ITestOutputHelper output)
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public void A_voice_the_device_cannot_open_ends_at_once_with_one_warning()
+    {
+        var log = new Recorder();
+        var backend = MonoGameAudioBackend.Open(new SystemClock(), log);
+        if (backend.IsSilent)
+        {
+            output.WriteLine("NOT RUN: no audio device; run the tests with ALSOFT_DRIVERS=null");
+            return;
+        }
+
+        // The output takes 8 to 48 kHz; a clip outside that cannot open a voice.
+        var voice = backend.Play(AudioClip.Silence("hum", 1.0, sampleRate: 96000), new AudioPlayOptions());
+        backend.Update();
+
+        Assert.True(voice.IsFinished);
+        Assert.False(voice.IsPlaying);
+        Assert.Contains("starting a voice", Assert.Single(log.Lines));
+        (backend as IDisposable)?.Dispose();
+    }
+
     private sealed class Recorder : IEngineLog
     {
         public List<string> Lines { get; } = new();
