@@ -36,6 +36,13 @@ public static class TitleSound
             player.PlayEffect(name);
             return;
         }
+        PlayBuiltInEffect(name);
+    }
+
+    /// <summary>Plays the built-in effect <paramref name="name"/> once on the effect source.</summary>
+    public static void PlayBuiltInEffect(string name)
+    {
+        if (string.IsNullOrEmpty(name) || !GameContext.IsAttached) return;
         var source = Source(kTAG.AudioSourceForEffect);
         var clip = Clip(kSFX_FOLDER + name);
         if (source is not null && clip is not null) source.PlayOneShot(clip);

@@ -9,9 +9,10 @@ namespace Fablewick.Game.Foundation;
 /// <summary>
 /// Starts the game on a scene: the one call a host makes. It attaches the scene to the game
 /// context, fills in the services the host did not give (screen-resource builders, built-in
-/// resources beside the executable, preferences in the data folder), registers the screen
-/// resources of the common interface, the title and the download screen and builds the first scene: the UI root with its camera, the fixed audio objects and
-/// the boot object, which brings the game up from its first frame.
+/// resources beside the executable, preferences in the data folder, effect sounds from the
+/// built-in resources), registers the screen resources of the common interface, the title and the
+/// download screen, and builds the first scene: the UI root with its camera, the fixed audio
+/// objects and the boot object, which brings the game up from its first frame.
 /// </summary>
 public static class FablewickGame
 {
@@ -27,6 +28,8 @@ public static class FablewickGame
             var folder = scene.Services.TryGet<DataFolder>() ?? DataFolder.FromEnvironment();
             scene.Services.Set<IPreferenceStore>(JsonPreferenceStore.Open(folder.EnsureExists(), scene.Log, scene.Clock));
         }
+        if (!scene.Services.Has<IEffectSoundPlayer>())
+            scene.Services.Set<IEffectSoundPlayer>(new BuiltInEffectSounds());
         FoundationPrefabs.Register(registry);
         DeliveryPrefabs.Register(registry);
         _ = FoundationArt.Of(scene);
