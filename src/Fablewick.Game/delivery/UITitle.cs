@@ -63,7 +63,7 @@ public sealed class UITitle : SLayer
     private bool m_IsClosed;
     private bool m_IsBound;
     private bool m_IsPlayingMusic;
-    private Vector3 m_CharacterHome;
+    private Vector3? m_CharacterHome;
 
     /// <summary>The content tables and texts are loaded and the touch-to-start area is up.</summary>
     public bool IsContentReady => m_IsContentReady;
@@ -208,17 +208,17 @@ public sealed class UITitle : SLayer
 
     private IEnumerator RiseIn(UITexture character)
     {
-        if (m_CharacterHome == default) m_CharacterHome = character.Transform.LocalPosition;
+        var home = m_CharacterHome ??= character.Transform.LocalPosition;
         for (var t = 0f; t < kCHARACTER_FADE_TIME; t += Time.UnscaledDeltaTime)
         {
             var k = t / kCHARACTER_FADE_TIME;
             var ease = 1 - (1 - k) * (1 - k);
             character.Alpha = ease;
-            character.Transform.LocalPosition = m_CharacterHome + new Vector3(0, -kCHARACTER_RISE * (1 - ease), 0);
+            character.Transform.LocalPosition = home + new Vector3(0, -kCHARACTER_RISE * (1 - ease), 0);
             yield return null;
         }
         character.Alpha = 1;
-        character.Transform.LocalPosition = m_CharacterHome;
+        character.Transform.LocalPosition = home;
     }
 
     /// <summary>Enters the game: the confirm sound, the title closes and the lobby opens.</summary>

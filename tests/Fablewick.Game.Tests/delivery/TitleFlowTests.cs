@@ -104,6 +104,28 @@ public sealed class TitleFlowTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_restart_after_the_content_loads_it_again_from_the_cache_and_ends_on_a_new_title()
+    {
+        var game = new BundleScreenGame(Data, m_Server!);
+        Assert.True(game.StepUntil(() => game.Popup is not null));
+        game.Popup!.m_ButtonList[1].OnTouchButton();
+        Assert.True(game.StepUntil(() => game.Title is { IsContentReady: true }, 60));
+        var oldTitle = game.Title!;
+        var oldBundles = BundleManager.Instance;
+
+        game.Boot.ReStart();
+        Assert.True(oldBundles.IsDestroyed);
+        Assert.Equal(["UIBaseNetworkProgress", "UITitle", "UIBundle"], game.GM.Layers.Select(e => e.Key.Name));
+        var title = game.Title!;
+        Assert.NotSame(oldTitle, title);
+        Assert.False(title.IsContentReady);
+        Assert.True(game.StepUntil(() => title.IsContentReady || game.Popup is not null, 60));
+        Assert.Null(game.Popup);
+        Assert.True(title.IsContentReady);
+        Assert.Equal("Rowan", TextManager.Instance.GetBundleText(2));
+    }
+
+    [Fact]
     public void The_back_key_on_the_title_asks_before_quitting_and_cancel_keeps_the_game()
     {
         var game = new BundleScreenGame(Data, m_Server!);
