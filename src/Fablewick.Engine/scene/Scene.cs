@@ -60,6 +60,9 @@ public sealed class Scene
     /// <summary>Counts frames from their start (FrameCount counts completed ones); 0 before the first.</summary>
     internal long FrameSerial { get; private set; }
 
+    /// <summary>Bumped whenever an object changes parent, so orders that follow the hierarchy know to rebuild.</summary>
+    internal int HierarchyVersion { get; private set; }
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Raised at the start of a frame after the application gained (true) or lost (false) focus.</summary>
@@ -211,6 +214,8 @@ public sealed class Scene
     }
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void HierarchyChanged() => HierarchyVersion++;
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 

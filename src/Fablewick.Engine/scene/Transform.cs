@@ -129,6 +129,7 @@ public sealed class Transform
         else parent._children.Add(this);
 
         MarkDirty();
+        SceneObject.Scene.HierarchyChanged();
         SceneObject.RefreshActiveInHierarchy();
     }
 

@@ -18,6 +18,7 @@ internal sealed class UISystem
     private bool _panelsDirty;
     private bool _uiCamerasDirty;
     private long _sequence;
+    private int _hierarchySeen;
 
     private UISystem(Scene.Scene scene) => _scene = scene;
 
@@ -127,6 +128,13 @@ internal sealed class UISystem
                 return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
             });
             _panelsDirty = false;
+        }
+        if (_hierarchySeen != _scene.HierarchyVersion)
+        {
+            // An object moved to another parent: widgets of equal depth draw in hierarchy order, so
+            // every panel sorts again (moves are rare; a moved group can take widgets that kept their own parent).
+            _hierarchySeen = _scene.HierarchyVersion;
+            for (var i = 0; i < _panels.Count; i++) _panels[i].MarkOrderDirty();
         }
         for (var i = 0; i < _panels.Count; i++) _panels[i].RebuildOrderIfDirty();
     }

@@ -24,7 +24,6 @@ public abstract class UIWidget : Component
     private UIWidget? _parentWidget;
     private int _resolvedVersion = -1;
     private int _resolvedStructure = -1;
-    private Transform? _resolvedParent;
 
     public float Width
     {
@@ -223,11 +222,6 @@ public abstract class UIWidget : Component
             _panel = panel;
             panel?.MarkOrderDirty();
         }
-        else if (Transform.Parent != _resolvedParent)
-        {
-            panel?.MarkOrderDirty(); // moved within the panel: its place in the hierarchy changed
-        }
-        _resolvedParent = Transform.Parent;
     }
 
     internal void EnsureGeometry()

@@ -51,6 +51,26 @@ public class PanelDrawTests
     }
 
     [Fact]
+    public void Moving_a_group_within_its_panel_redraws_its_widgets_in_the_new_hierarchy_order()
+    {
+        var t = new UITestScene();
+        var panel = t.Panel("P", 0);
+        var front = t.Create("Front", panel.SceneObject);
+        var back = t.Create("Back", panel.SceneObject);
+        var red = t.Widget<UITexture>("Red", front, Vector2.Zero, new Vector2(4, 4));
+        var blue = t.Widget<UITexture>("Blue", back, Vector2.Zero, new Vector2(4, 4));
+        red.Color = new Color(1, 0, 0);
+        blue.Color = new Color(0, 0, 1);
+        t.Step();
+        Assert.Equal([new Color(1, 0, 0), new Color(0, 0, 1)], Colors(t.List));
+
+        // The widgets keep their own parents; their group moves behind the other one's widget.
+        front.Transform.SetParent(back.Transform);
+        t.Step();
+        Assert.Equal([new Color(0, 0, 1), new Color(1, 0, 0)], Colors(t.List));
+    }
+
+    [Fact]
     public void Panel_alpha_multiplies_widget_alpha_and_nested_panels()
     {
         var t = new UITestScene();
