@@ -62,6 +62,8 @@ internal static unsafe class LogoPainter
 
         // The ribbon with the subtitle.
         var sub = Mask.Text(Path.Combine(fontFolder, subtitleFont), subtitle, 34);
+        // The Korean and Japanese faces are lighter than the Latin bold: thicken their strokes a little.
+        if (!subtitleFont.Contains("Bold", StringComparison.Ordinal)) sub = sub.Dilate(1).Rebased();
         var rw = Math.Min(kWIDTH - 20, sub.W + 84);
         const int rh = 62;
         var rx = (kWIDTH - rw) / 2;
@@ -265,6 +267,14 @@ internal static unsafe class LogoPainter
                     if (drop >= 0) sum -= src[baseIndex + drop * step];
                 }
             }
+        }
+
+        /// <summary>The same pixels with the origin at the top-left corner (for masks that are placed by their own size).</summary>
+        public Mask Rebased()
+        {
+            var m = new Mask(W, H);
+            Array.Copy(A, m.A, A.Length);
+            return m;
         }
 
         public Mask Scale(float k)
