@@ -1,3 +1,4 @@
+using Fablewick.Engine.Hosting;
 using Fablewick.Engine.Media;
 using Fablewick.Engine.Scene;
 using Xunit.Abstractions;
@@ -9,7 +10,7 @@ public sealed class AudioBackendTests(ITestOutputHelper output)
     [Fact]
     public void Voices_play_pause_and_end_or_the_backend_is_silent_with_one_warning()
     {
-        var log = new Recorder();
+        var log = new MemoryEngineLog();
         var clock = new SystemClock();
         var backend = MonoGameAudioBackend.Open(clock, log);
         output.WriteLine($"backend: {backend.GetType().Name}, silent {backend.IsSilent}; log: {string.Join(" | ", log.Lines)}");
@@ -50,7 +51,7 @@ public sealed class AudioBackendTests(ITestOutputHelper output)
     [Fact]
     public void A_voice_the_device_cannot_open_ends_at_once_with_one_warning()
     {
-        var log = new Recorder();
+        var log = new MemoryEngineLog();
         var backend = MonoGameAudioBackend.Open(new SystemClock(), log);
         if (backend.IsSilent)
         {
@@ -66,16 +67,5 @@ public sealed class AudioBackendTests(ITestOutputHelper output)
         Assert.False(voice.IsPlaying);
         Assert.Contains("starting a voice", Assert.Single(log.Lines));
         (backend as IDisposable)?.Dispose();
-    }
-
-    private sealed class Recorder : IEngineLog
-    {
-        public List<string> Lines { get; } = new();
-
-        public void Info(string message) { }
-
-        public void Warn(string message) => Lines.Add(message);
-
-        public void Error(string message, Exception? exception = null) => Lines.Add(message);
     }
 }
