@@ -38,6 +38,7 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
             Console.Error.WriteLine(message);
             return;
         }
+        if (!WindowProcess.OpenHere($"{typeof(BundleScreenshotTests).FullName}.{nameof(The_download_screen_mid_download_shows_bar_label_and_tip_where_its_layout_puts_them)}", output)) return;
         var dir = Directory.CreateTempSubdirectory("fablewick-bundle-shot-");
         try
         {

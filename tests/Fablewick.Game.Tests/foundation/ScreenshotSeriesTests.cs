@@ -33,6 +33,7 @@ public sealed class ScreenshotSeriesTests(ITestOutputHelper output)
             Console.Error.WriteLine(message);
             return;
         }
+        if (!WindowProcess.OpenHere($"{typeof(ScreenshotSeriesTests).FullName}.{nameof(Consent_popups_toasts_and_spinner_are_drawn_where_their_layout_puts_them)}", output)) return;
         var dir = Directory.CreateTempSubdirectory("fablewick-foundation-shots-");
         var keep = Environment.GetEnvironmentVariable("FABLEWICK_SHOT_DIR");
         try
