@@ -34,8 +34,6 @@ public sealed class InputState
     /// <summary>Touches of this frame: the pointer while it is down and in the frame it is lifted.</summary>
     public ReadOnlySpan<Touch> Touches => _touch.AsSpan(0, _touchCount);
 
-    public int TouchCount => _touchCount;
-
     /// <summary>Keys pressed since the previous frame.</summary>
     public IReadOnlyList<InputKey> KeysPressed => _keys;
 
