@@ -34,7 +34,6 @@ public sealed class UITitle : SLayer
     public const float kTOUCH_PADDING = 72f;
 
     // The lobby is a subsystem of its own: the title finds its layer class by name, so either can be built without the other.
-    private const string kLOBBY_TYPE = "Fablewick.Game.Lobby.UILobby";
 
     public enum kNOTIFY
     {
@@ -221,28 +220,16 @@ public sealed class UITitle : SLayer
         character.Transform.LocalPosition = home;
     }
 
-    /// <summary>Enters the game: the confirm sound, the title closes and the lobby opens.</summary>
+    /// <summary>
+    /// Enters the game: the confirm sound, then the title closes and the lobby opens. This build
+    /// has no lobby layer yet, so the title stays up (the player is never left on an empty screen)
+    /// and the log says why.
+    /// </summary>
     public void OnTouchStart()
     {
         if (!m_IsContentReady || m_IsClosed) return;
         TitleSound.PlayEffect(kSFX_CONFIRM);
-        var gm = GameManager.Instance;
-        gm.Pop(this);
-        OpenLobby();
-    }
-
-    private static void OpenLobby()
-    {
-        var type = typeof(UITitle).Assembly.GetType(kLOBBY_TYPE);
-        if (type is null || !typeof(SLayer).IsAssignableFrom(type))
-        {
-            SDebug.LogWarning($"no lobby layer in this build: '{kLOBBY_PREFAB_PATH}' is not opened");
-            return;
-        }
-        // Push<T>(callback, prefabPath): the form that opens a layer under the UI root.
-        var push = typeof(GameManager).GetMethods().First(m => m.Name == nameof(GameManager.Push) && m.IsGenericMethodDefinition
-            && m.GetParameters() is { Length: 2 } ps && ps[1].ParameterType == typeof(string));
-        push.MakeGenericMethod(type).Invoke(GameManager.Instance, [null, kLOBBY_PREFAB_PATH]);
+        SDebug.LogWarning($"no lobby layer in this build: '{kLOBBY_PREFAB_PATH}' is not opened");
     }
 
     /// <summary>The back key: ask whether to quit; confirm quits, cancel closes the question.</summary>

@@ -79,11 +79,11 @@ public sealed class TitleFlowTests : IAsyncLifetime
         Assert.NotNull(title.m_TextureOfCharacter.Texture);
         Assert.True(first.GM.IsTop<UITitle>());
 
-        // A touch anywhere enters the game: the title closes (the lobby is not part of this build).
+        // A touch anywhere asks for the lobby; this build has none, so the title stays up.
         first.Host.Tap(new System.Numerics.Vector2(200, 300));
         first.Host.Step();
-        Assert.False(first.GM.HasKey<UITitle>());
-        Assert.Equal(["UIBaseNetworkProgress"], first.GM.Layers.Select(e => e.Key.Name));
+        Assert.Contains(first.Host.LogLines, l => l.Contains(UITitle.kLOBBY_PREFAB_PATH, StringComparison.Ordinal));
+        Assert.Equal(["UIBaseNetworkProgress", "UITitle"], first.GM.Layers.Select(e => e.Key.Name));
 
         var again = new CountingNetwork();
         var second = new BundleScreenGame(Data, m_Server!, again);

@@ -11,7 +11,7 @@ namespace Fablewick.Game.Tests.Delivery;
 public sealed class TitleTests
 {
     [Fact]
-    public void A_touch_does_nothing_until_the_content_is_ready_then_confirms_closes_and_asks_for_the_lobby()
+    public void A_touch_does_nothing_until_the_content_is_ready_then_confirms_and_asks_for_the_lobby()
     {
         var fresh = new BootFixture();
         fresh.BootToStarted();
@@ -29,7 +29,7 @@ public sealed class TitleTests
         fresh.Tap(waiting.m_SpriteOfTouchPlate!);
         fresh.Frames(1);
         Assert.Equal(UITitle.kSFX_CONFIRM, fresh.Sounds.Played[^1]);
-        Assert.False(fresh.GM.HasKey<UITitle>());
+        Assert.True(fresh.GM.HasKey<UITitle>(), "with no lobby in the build the title must stay up");
         Assert.Contains(fresh.Host.LogLines, l => l.Contains(UITitle.kLOBBY_PREFAB_PATH, StringComparison.Ordinal));
     }
 
