@@ -165,6 +165,11 @@ public sealed class WebRequest : IDisposable
             // Whatever went wrong, the request ends: a poller must never wait for ever.
             Finish(Array.Empty<byte>(), ex.Message, status);
         }
+        finally
+        {
+            // Stops the timeout timer; a later Abort on the ended request is ignored.
+            _cancel.Dispose();
+        }
     }
 
     private async Task<byte[]?> ReadBodyAsync(Stream stream, long? announced, long maxBytes, CancellationToken token)
