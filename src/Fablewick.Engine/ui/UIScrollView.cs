@@ -33,6 +33,9 @@ public sealed class UIScrollView : Fablewick.Engine.Scene.Component
     /// <summary>Do not scroll when the content fits the view.</summary>
     public bool DisableDragIfFits { get; set; }
 
+    /// <summary>Distance one notch of the mouse wheel scrolls, in the view's units.</summary>
+    public float WheelStep { get; set; } = 90f;
+
     public bool IsDragging => _dragging;
 
     /// <summary>Local pixels per second the content is moving at.</summary>
@@ -179,6 +182,7 @@ public sealed class UIScrollView : Fablewick.Engine.Scene.Component
 
     protected internal override void Update()
     {
+        ApplyWheel();
         var dt = Time.UnscaledDeltaTime;
         if (dt <= 0) return;
         if (_pressed)
@@ -213,6 +217,29 @@ public sealed class UIScrollView : Fablewick.Engine.Scene.Component
         if (off.Y != 0 && MathF.Sign(off.Y) != MathF.Sign(_velocity.Y)) _velocity.Y = 0;
         var step = off.LengthSquared() < 0.25f ? off : off * (1f - MathF.Exp(-SpringStrength * dt));
         MoveRelative(step);
+    }
+
+    // The wheel scrolls the view under the pointer: a notch towards the player shows what comes
+    // next, as dragging the content up does. It stops at the ends instead of springing.
+    private void ApplyWheel()
+    {
+        var notches = Scene.Input.ScrollDelta;
+        if (notches == 0 || _pressed || (DisableDragIfFits && ContentFits)) return;
+        var hovered = UICamera.Find(Scene)?.HoveredObject;
+        if (hovered is null || !IsInside(hovered)) return;
+        var delta = Movement == UIScrollMovement.Horizontal
+            ? new Vector2(notches * WheelStep, 0)
+            : new Vector2(0, -notches * WheelStep);
+        _velocity = Vector2.Zero;
+        MoveRelative(delta);
+        if (RestrictWithinPanel) RestrictWithinBounds(true);
+    }
+
+    private bool IsInside(Fablewick.Engine.Scene.SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t == Transform) return true;
+        return false;
     }
 
     private Vector2 ToLocal(Vector2 worldDelta)

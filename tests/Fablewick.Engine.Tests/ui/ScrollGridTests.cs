@@ -53,6 +53,36 @@ public class ScrollGridTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_view_under_the_pointer_and_stops_at_the_ends()
+    {
+        var (t, view, _, buttons) = List(10);
+        var row = buttons[0].SceneObject;
+        var top = row.Transform.Position.Y;
+
+        // Over the list: one notch towards the player moves the content up by one step.
+        t.PointerTo(new Vector2(0, 50), false);
+        t.Step();
+        t.Scene.Input.AddScroll(-1);
+        t.Step();
+        Assert.Equal(top + view.WheelStep, row.Transform.Position.Y, 0.01f);
+
+        // Far past the end it stops at the last row instead of overshooting.
+        t.Scene.Input.AddScroll(-50);
+        t.Step();
+        Assert.Equal(top + 600, row.Transform.Position.Y, 0.01f); // 10 rows of 100 in a 400 view
+        t.Scene.Input.AddScroll(50);
+        t.Step();
+        Assert.Equal(top, row.Transform.Position.Y, 0.01f);
+
+        // Outside the list the wheel leaves it alone.
+        t.PointerTo(new Vector2(0, 500), false);
+        t.Step();
+        t.Scene.Input.AddScroll(-1);
+        t.Step();
+        Assert.Equal(top, row.Transform.Position.Y, 0.01f);
+    }
+
+    [Fact]
     public void Dragging_scrolls_the_content_keeps_the_clip_in_place_and_does_not_click()
     {
         var (t, view, _, buttons) = List(10);
