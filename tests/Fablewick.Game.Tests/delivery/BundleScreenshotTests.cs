@@ -31,13 +31,7 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
     [Fact]
     public async Task The_download_screen_mid_download_shows_bar_label_and_tip_where_its_layout_puts_them()
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
-        {
-            const string message = "NOT RUN: DISPLAY is not set, so no window can open; run the tests under xvfb-run -a";
-            output.WriteLine(message);
-            Console.Error.WriteLine(message);
-            return;
-        }
+        if (CanvasShots.NoDisplay(output)) return;
         if (!WindowProcess.OpenHere($"{typeof(BundleScreenshotTests).FullName}.{nameof(The_download_screen_mid_download_shows_bar_label_and_tip_where_its_layout_puts_them)}", output)) return;
         var dir = Directory.CreateTempSubdirectory("fablewick-bundle-shot-");
         try
@@ -103,7 +97,7 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
             var capture = script.Capture!;
             output.WriteLine($"captured at {capture.Label}, fill {capture.Fill:0.00}");
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-            var picture = new Picture(image, capture.CanvasWidth);
+            var picture = new CanvasPicture(image, capture.CanvasWidth);
 
             var filled = picture.At(capture.Points["filled"]);
             Assert.True(filled.R > 0.8f && filled.G > 0.45f && filled.G < 0.85f && filled.B < 0.45f, $"the filled bar is not gold: {filled}");
@@ -124,7 +118,7 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
 
             // Then the title: the logo of the language, the title characters and the touch-to-start line on its pill.
             var title = script.Title!;
-            picture = new Picture(ImageResult.FromMemory(File.ReadAllBytes(script.TitlePath), ColorComponents.RedGreenBlueAlpha), title.CanvasWidth);
+            picture = new CanvasPicture(ImageResult.FromMemory(File.ReadAllBytes(script.TitlePath), ColorComponents.RedGreenBlueAlpha), title.CanvasWidth);
             Assert.True(picture.Count(title.Areas["touch"], p => p.Luma > 0.6f) > 80, "no touch-to-start text");
             Assert.True(picture.Count(title.Areas["plate"], p => p.Luma < 0.35f) > 2000, "no pill under the touch-to-start line");
             var logo = picture.Count(title.Areas["logo"], p => p.R > 0.6f && p.B > 0.6f && p.G < 0.6f);
@@ -224,19 +218,19 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
                     var tip = screen.m_LabelOfTipMessage!;
                     if (screen.State != UIBundle.kSTATE.Download || screen.CurrentProceedIndex < 1 || bar.FillAmount < 0.3f || bar.FillAmount > 0.8f
                         || tip.Text.Length == 0 || tip.Alpha < 1f || OpenPopup() is not null) return;
-                    var c = new Capture(Canvas(host), screen.m_LabelOfProceed!.Text, bar.FillAmount, new(), new());
-                    c.Points["filled"] = WidgetPoint(host, bar, -bar.Width * 0.5f + bar.Width * bar.FillAmount * 0.3f, -2);
-                    c.Points["empty"] = WidgetPoint(host, bar, bar.Width * 0.5f - 30, 0);
-                    c.Areas["label"] = Area(host, screen.m_LabelOfProceed);
-                    c.Areas["tip"] = Area(host, tip);
+                    var c = new Capture(CanvasShots.CanvasWidth(host), screen.m_LabelOfProceed!.Text, bar.FillAmount, new(), new());
+                    c.Points["filled"] = CanvasShots.WidgetPoint(host, bar, -bar.Width * 0.5f + bar.Width * bar.FillAmount * 0.3f, -2);
+                    c.Points["empty"] = CanvasShots.WidgetPoint(host, bar, bar.Width * 0.5f - 30, 0);
+                    c.Areas["label"] = CanvasShots.Area(host, screen.m_LabelOfProceed);
+                    c.Areas["tip"] = CanvasShots.Area(host, tip);
                     var card = screen.m_RootOfTipMessage!.Transform.Find("Card")!.SceneObject.GetComponent<UISprite>()!;
-                    c.Points["card"] = WidgetPoint(host, card, card.Width * 0.5f - 30, card.Height * 0.5f - 24);
+                    c.Points["card"] = CanvasShots.WidgetPoint(host, card, card.Width * 0.5f - 30, card.Height * 0.5f - 24);
                     var bulb = screen.m_RootOfTipMessage.Transform.Find("Bulb")!.SceneObject.GetComponent<UISprite>()!;
-                    c.Points["bulb"] = WidgetPoint(host, bulb, 0, 6);
+                    c.Points["bulb"] = CanvasShots.WidgetPoint(host, bulb, 0, 6);
                     var book = screen.CacheTransform.Find("Book")!.SceneObject.GetComponent<UISprite>()!;
-                    c.Points["page"] = WidgetPoint(host, book, -60, -30);
-                    c.Points["cover"] = WidgetPoint(host, book, -162, -100);
-                    c.Points["backdrop"] = ToCanvas(host, new Vector2(-300, -200));
+                    c.Points["page"] = CanvasShots.WidgetPoint(host, book, -60, -30);
+                    c.Points["cover"] = CanvasShots.WidgetPoint(host, book, -162, -100);
+                    c.Points["backdrop"] = CanvasShots.ToCanvas(host, new Vector2(-300, -200));
                     m_Pending = c;
                     m_Step++;
                     return;
@@ -250,12 +244,12 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
                 case 4:
                 {
                     var title = gm.GetObject<UITitle>()!;
-                    var c = new Capture(Canvas(host), string.Empty, 0, new(), new());
-                    c.Areas["touch"] = Area(host, title.m_LabelOfTouchToStart!);
-                    c.Areas["plate"] = Area(host, title.m_SpriteOfTouchPlate!);
-                    c.Areas["logo"] = Area(host, title.m_TextureOfLogo!);
-                    c.Areas["character"] = Area(host, title.m_TextureOfCharacter!);
-                    c.Points["sky"] = ToCanvas(host, new Vector2(-300, 150));
+                    var c = new Capture(CanvasShots.CanvasWidth(host), string.Empty, 0, new(), new());
+                    c.Areas["touch"] = CanvasShots.Area(host, title.m_LabelOfTouchToStart!);
+                    c.Areas["plate"] = CanvasShots.Area(host, title.m_SpriteOfTouchPlate!);
+                    c.Areas["logo"] = CanvasShots.Area(host, title.m_TextureOfLogo!);
+                    c.Areas["character"] = CanvasShots.Area(host, title.m_TextureOfCharacter!);
+                    c.Points["sky"] = CanvasShots.ToCanvas(host, new Vector2(-300, 150));
                     m_Pending = c;
                     m_Step++;
                     return;
@@ -270,52 +264,5 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
             return list.FirstOrDefault(p => p.IsOpen);
         }
 
-        private static float Canvas(MonoGameHost host) => UICamera.Find(host.Scene)!.Camera.CanvasSize.X;
-
-        private static Vector2 ToCanvas(MonoGameHost host, Vector2 world) => UICamera.Find(host.Scene)!.Camera.WorldToCanvasPoint(world);
-
-        // A point of a widget, given from its centre in its own (unscaled) units.
-        private static Vector2 WidgetPoint(MonoGameHost host, UIWidget widget, float dx, float dy) =>
-            ToCanvas(host, widget.Transform.TransformPoint(widget.LocalRect.Center + new Vector2(dx, dy)));
-
-        private static Rect Area(MonoGameHost host, UIWidget widget)
-        {
-            Span<Vector2> corners = stackalloc Vector2[4];
-            widget.GetWorldCorners(corners);
-            var a = ToCanvas(host, corners[1]);
-            var b = ToCanvas(host, corners[3]);
-            return Rect.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-        }
-    }
-
-    private sealed class Picture(ImageResult image, float canvasWidth)
-    {
-        private readonly float m_Scale = image.Width / canvasWidth;
-
-        public (float R, float G, float B, float Luma) At(Vector2 canvas)
-        {
-            var x = Math.Clamp((int)(canvas.X * m_Scale), 0, image.Width - 1);
-            var y = Math.Clamp((int)(canvas.Y * m_Scale), 0, image.Height - 1);
-            return Pixel(x, y);
-        }
-
-        public int Count(Rect canvasArea, Func<(float R, float G, float B, float Luma), bool> test)
-        {
-            var n = 0;
-            for (var y = (int)(canvasArea.Y * m_Scale); y < (int)(canvasArea.YMax * m_Scale); y++)
-            for (var x = (int)(canvasArea.X * m_Scale); x < (int)(canvasArea.XMax * m_Scale); x++)
-            {
-                if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) continue;
-                if (test(Pixel(x, y))) n++;
-            }
-            return n;
-        }
-
-        private (float R, float G, float B, float Luma) Pixel(int x, int y)
-        {
-            var i = (y * image.Width + x) * 4;
-            float r = image.Data[i] / 255f, g = image.Data[i + 1] / 255f, b = image.Data[i + 2] / 255f;
-            return (r, g, b, 0.299f * r + 0.587f * g + 0.114f * b);
-        }
     }
 }

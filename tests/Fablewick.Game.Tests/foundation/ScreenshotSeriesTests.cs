@@ -26,13 +26,7 @@ public sealed class ScreenshotSeriesTests(ITestOutputHelper output)
     [Fact]
     public void Consent_popups_toasts_and_spinner_are_drawn_where_their_layout_puts_them()
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
-        {
-            const string message = "NOT RUN: DISPLAY is not set, so no window can open; run the tests under xvfb-run -a";
-            output.WriteLine(message);
-            Console.Error.WriteLine(message);
-            return;
-        }
+        if (CanvasShots.NoDisplay(output)) return;
         if (!WindowProcess.OpenHere($"{typeof(ScreenshotSeriesTests).FullName}.{nameof(Consent_popups_toasts_and_spinner_are_drawn_where_their_layout_puts_them)}", output)) return;
         var dir = Directory.CreateTempSubdirectory("fablewick-foundation-shots-");
         var keep = Environment.GetEnvironmentVariable("FABLEWICK_SHOT_DIR");
@@ -179,14 +173,14 @@ public sealed class ScreenshotSeriesTests(ITestOutputHelper output)
                 case 1:
                 {
                     var consent = gm.GetObject<UIPrivacyConsent>()!;
-                    var c = new Capture(Path.Combine(folder, "foundation-consent.png"), Canvas(host), new(), new());
+                    var c = new Capture(Path.Combine(folder, "foundation-consent.png"), CanvasShots.CanvasWidth(host), new(), new());
                     var bg = consent.CacheTransform.Find("Window")!.Find("Bg")!.SceneObject.GetComponent<UISprite>()!;
-                    c.Points["surface"] = ToCanvas(host, bg.Transform.TransformPoint(new Vector2(-bg.Width * 0.5f + 24, bg.Height * 0.5f - 40)));
-                    c.Points["ofAge"] = WidgetPoint(host, consent.m_ButtonOfAge!.SceneObject.GetComponent<UISprite>()!, -95);
-                    c.Points["underAge"] = WidgetPoint(host, consent.m_ButtonUnderAge!.SceneObject.GetComponent<UISprite>()!, -95);
-                    c.Points["outside"] = ToCanvas(host, new Vector2(0, 600));
-                    c.Areas["title"] = Area(host, consent.m_LabelTitle!);
-                    c.Areas["notice"] = Area(host, consent.m_LabelNotice!);
+                    c.Points["surface"] = CanvasShots.ToCanvas(host, bg.Transform.TransformPoint(new Vector2(-bg.Width * 0.5f + 24, bg.Height * 0.5f - 40)));
+                    c.Points["ofAge"] = CanvasShots.WidgetPoint(host, consent.m_ButtonOfAge!.SceneObject.GetComponent<UISprite>()!, -95);
+                    c.Points["underAge"] = CanvasShots.WidgetPoint(host, consent.m_ButtonUnderAge!.SceneObject.GetComponent<UISprite>()!, -95);
+                    c.Points["outside"] = CanvasShots.ToCanvas(host, new Vector2(0, 600));
+                    c.Areas["title"] = CanvasShots.Area(host, consent.m_LabelTitle!);
+                    c.Areas["notice"] = CanvasShots.Area(host, consent.m_LabelNotice!);
                     m_Pending = c;
                     m_Step++;
                     return;
@@ -233,16 +227,16 @@ public sealed class ScreenshotSeriesTests(ITestOutputHelper output)
                     return;
                 case 10:
                 {
-                    var c = new Capture(Path.Combine(folder, "foundation-toasts.png"), Canvas(host), new(), new());
+                    var c = new Capture(Path.Combine(folder, "foundation-toasts.png"), CanvasShots.CanvasWidth(host), new(), new());
                     var list = new List<UIToast>();
                     host.Scene.FindComponents(list);
                     list.Sort((a, b) => a.InnerDepth.CompareTo(b.InnerDepth));
                     for (var i = 0; i < list.Count && i < 3; i++)
                     {
-                        c.Points["toast" + i] = WidgetPoint(host, list[i].m_SpriteBG!, -list[i].m_SpriteBG!.Width * 0.5f + 14);
-                        c.Areas["toastText" + i] = Area(host, list[i].m_LabelText!);
+                        c.Points["toast" + i] = CanvasShots.WidgetPoint(host, list[i].m_SpriteBG!, -list[i].m_SpriteBG!.Width * 0.5f + 14);
+                        c.Areas["toastText" + i] = CanvasShots.Area(host, list[i].m_LabelText!);
                     }
-                    c.Points["backdrop"] = ToCanvas(host, new Vector2(-300, -500));
+                    c.Points["backdrop"] = CanvasShots.ToCanvas(host, new Vector2(-300, -500));
                     m_Pending = c;
                     m_Step++;
                     m_Wait = 150;
@@ -255,11 +249,11 @@ public sealed class ScreenshotSeriesTests(ITestOutputHelper output)
                     return;
                 case 12:
                 {
-                    var c = new Capture(Path.Combine(folder, "foundation-spinner.png"), Canvas(host), new(), new());
+                    var c = new Capture(Path.Combine(folder, "foundation-spinner.png"), CanvasShots.CanvasWidth(host), new(), new());
                     var progress = gm.GetObject<UIBaseNetworkProgress>()!;
                     var plate = progress.m_Root!.Transform.Find("Bg")!.SceneObject.GetComponent<UISprite>()!;
-                    c.Points["spinner"] = WidgetPoint(host, plate, -plate.Width * 0.5f + 10);
-                    c.Areas["dots"] = Area(host, plate);
+                    c.Points["spinner"] = CanvasShots.WidgetPoint(host, plate, -plate.Width * 0.5f + 10);
+                    c.Areas["dots"] = CanvasShots.Area(host, plate);
                     m_Pending = c;
                     m_Step++;
                     return;
@@ -282,63 +276,23 @@ public sealed class ScreenshotSeriesTests(ITestOutputHelper output)
         private Capture PopupCapture(MonoGameHost host, string name)
         {
             var popup = Open();
-            var c = new Capture(Path.Combine(folder, name), Canvas(host), new(), new());
+            var c = new Capture(Path.Combine(folder, name), CanvasShots.CanvasWidth(host), new(), new());
             var bg = popup.m_SpriteBG!;
-            c.Points["surface"] = ToCanvas(host, bg.Transform.TransformPoint(new Vector2(-bg.Width * 0.5f + 24, 0)));
+            c.Points["surface"] = CanvasShots.ToCanvas(host, bg.Transform.TransformPoint(new Vector2(-bg.Width * 0.5f + 24, 0)));
             for (var i = 0; i < popup.m_ButtonList.Count; i++)
-                c.Points["button" + i] = WidgetPoint(host, popup.m_ButtonList[i].m_ButtonSprite!, -95);
-            c.Points["outside"] = ToCanvas(host, new Vector2(0, 560));
-            c.Areas["message"] = Area(host, popup.m_LabelText!);
+                c.Points["button" + i] = CanvasShots.WidgetPoint(host, popup.m_ButtonList[i].m_ButtonSprite!, -95);
+            c.Points["outside"] = CanvasShots.ToCanvas(host, new Vector2(0, 560));
+            c.Areas["message"] = CanvasShots.Area(host, popup.m_LabelText!);
             return c;
         }
 
-        private static float Canvas(MonoGameHost host) => UICamera.Find(host.Scene)!.Camera.CanvasSize.X;
-
-        private static Vector2 ToCanvas(MonoGameHost host, Vector2 world) => UICamera.Find(host.Scene)!.Camera.WorldToCanvasPoint(world);
-
-        private static Vector2 WidgetPoint(MonoGameHost host, UIWidget widget, float dx) =>
-            ToCanvas(host, widget.Transform.TransformPoint(widget.LocalRect.Center + new Vector2(dx, 0)));
-
-        private static Rect Area(MonoGameHost host, UIWidget widget)
-        {
-            Span<Vector2> corners = stackalloc Vector2[4];
-            widget.GetWorldCorners(corners);
-            var a = ToCanvas(host, corners[1]);
-            var b = ToCanvas(host, corners[3]);
-            return Rect.FromMinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-        }
     }
 
-    private sealed class Picture(ImageResult image, Capture capture)
+    private sealed class Picture(ImageResult image, Capture capture) : CanvasPicture(image, capture.CanvasWidth)
     {
-        private readonly float m_Scale = image.Width / capture.CanvasWidth;
-
         public Dictionary<string, Vector2> Points => capture.Points;
 
         public Dictionary<string, Rect> Areas => capture.Areas;
-
-        public (float R, float G, float B, float Luma) At(Vector2 canvas)
-        {
-            var x = Math.Clamp((int)(canvas.X * m_Scale), 0, image.Width - 1);
-            var y = Math.Clamp((int)(canvas.Y * m_Scale), 0, image.Height - 1);
-            var i = (y * image.Width + x) * 4;
-            float r = image.Data[i] / 255f, g = image.Data[i + 1] / 255f, b = image.Data[i + 2] / 255f;
-            return (r, g, b, 0.299f * r + 0.587f * g + 0.114f * b);
-        }
-
-        public int Count(Rect canvasArea, Func<(float R, float G, float B, float Luma), bool> test)
-        {
-            var n = 0;
-            for (var y = (int)(canvasArea.Y * m_Scale); y < (int)(canvasArea.YMax * m_Scale); y++)
-            for (var x = (int)(canvasArea.X * m_Scale); x < (int)(canvasArea.XMax * m_Scale); x++)
-            {
-                if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) continue;
-                var i = (y * image.Width + x) * 4;
-                float r = image.Data[i] / 255f, g = image.Data[i + 1] / 255f, b = image.Data[i + 2] / 255f;
-                if (test((r, g, b, 0.299f * r + 0.587f * g + 0.114f * b))) n++;
-            }
-            return n;
-        }
 
         public void AssertNear(Color expected, Vector2 at, string what, int tolerance)
         {
