@@ -1,11 +1,10 @@
 using System.Diagnostics;
 using Fablewick.Engine.MonoGame;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using EngineScene = Fablewick.Engine.Scene.Scene;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Fablewick.Bench;
@@ -57,7 +56,7 @@ public sealed class RenderBenchmark : IBenchmark
             var textures = new MonoGameTextureFactory(device);
             var art = RenderBenchmarkScene.MakeArt(textures);
             var clock = new ManualClock();
-            var scene = new EngineScene(clock, new ConsoleEngineLog(verbose: false));
+            var scene = new Scene(clock, new ConsoleEngineLog(verbose: false));
             scene.Services.Set<IFontService>(new FontStashFontService(fonts));
             scene.Services.Set<ITextureFactory>(textures);
             scene.SetScreenSize(WindowWidth, WindowHeight);

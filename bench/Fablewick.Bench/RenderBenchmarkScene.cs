@@ -1,8 +1,7 @@
 using System.Numerics;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
-using EngineScene = Fablewick.Engine.Scene.Scene;
 
 namespace Fablewick.Bench;
 
@@ -46,7 +45,7 @@ public static class RenderBenchmarkScene
         return new Art(atlas, pictures);
     }
 
-    public static Layout Build(EngineScene scene, Art art)
+    public static Layout Build(Scene scene, Art art)
     {
         var rootObject = scene.CreateObject("UIRoot");
         rootObject.AddComponent<UIRoot>();

@@ -2,7 +2,7 @@ using Fablewick.Desktop;
 using Fablewick.Desktop.Demo;
 using Fablewick.Engine.IO;
 using Fablewick.Engine.MonoGame;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Game.Foundation;
 using Fablewick.Game.Platform;
 using Fablewick.Shared.Bundles;

@@ -1,13 +1,12 @@
 using Fablewick.Engine.Media;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Microsoft.Xna.Framework;
-using EngineScene = Fablewick.Engine.Scene.Scene;
 
 namespace Fablewick.Engine.MonoGame;
 
 /// <summary>
-/// The window: owns a <see cref="EngineScene"/> on the system clock (or a stepped one for
+/// The window: owns a <see cref="Scene"/> on the system clock (or a stepped one for
 /// repeatable screenshots), feeds it input, focus and
 /// size, runs one scene frame per Update and draws the cameras' list in Draw. Textures, fonts
 /// and audio are registered in the scene's services before <see cref="Ready"/> builds the first
@@ -31,7 +30,7 @@ public sealed class MonoGameHost : Game
         Log = options.Log;
         _frameStep = options.FixedFrameTime > 0 ? options.FixedFrameTime : options.ScreenshotPath is not null ? 1.0 / 60 : 0;
         if (_frameStep > 0) _steppedClock = new ManualClock(TimeProvider.System.GetLocalNow());
-        Scene = new EngineScene(_steppedClock ?? (IClock)new SystemClock(), options.Log);
+        Scene = new Scene(_steppedClock ?? (IClock)new SystemClock(), options.Log);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Math.Max(1, options.WindowWidth),
@@ -45,7 +44,7 @@ public sealed class MonoGameHost : Game
         Window.Title = options.Title;
     }
 
-    public EngineScene Scene { get; }
+    public Scene Scene { get; }
 
     public IEngineLog Log { get; }
 

@@ -1,4 +1,4 @@
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 

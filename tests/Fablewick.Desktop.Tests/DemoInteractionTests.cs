@@ -68,7 +68,7 @@ public sealed class DemoInteractionTests
         Assert.True(w.NameInput.IsSelected);
         host.Input.AddText("Momo");
         host.Step();
-        host.Input.PressKey(Fablewick.Engine.Scene.InputKey.Enter);
+        host.Input.PressKey(Fablewick.Engine.Scenes.InputKey.Enter);
         host.Step();
         Assert.Equal("Momo", w.NameInput.Value);
         Assert.Equal("Your cat is called Momo", w.ToastLabel.Text);

@@ -1,6 +1,6 @@
 using Fablewick.Engine.Hosting;
 using Fablewick.Engine.Media;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Xunit.Abstractions;
 
 namespace Fablewick.Engine.MonoGame.Tests;

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Fablewick.Engine.MonoGame;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 using static Fablewick.Desktop.Demo.DemoLayout;
-using EngineScene = Fablewick.Engine.Scene.Scene;
 
 namespace Fablewick.Desktop.Demo;
 
@@ -17,7 +16,7 @@ public static class DemoScene
 {
     public static DemoWidgets Build(MonoGameHost host) => Build(host.Scene, host.Textures);
 
-    public static DemoWidgets Build(EngineScene scene, ITextureFactory textures)
+    public static DemoWidgets Build(Scene scene, ITextureFactory textures)
     {
         var art = DemoArt.Create();
         var atlas = new UIAtlas("demo", textures.Create("demo/atlas", art.Atlas.Width, art.Atlas.Height, art.Atlas.Rgba));
@@ -179,7 +178,7 @@ public static class DemoScene
     /// <summary>Canvas point (y down, origin top-left) to UI world (y up, origin at the centre).</summary>
     public static Vector2 ToWorld(Vector2 canvas) => new(canvas.X - CanvasWidth / 2, CanvasHeight / 2 - canvas.Y);
 
-    private sealed class Builder(EngineScene scene, SceneObject root, UIAtlas atlas)
+    private sealed class Builder(Scene scene, SceneObject root, UIAtlas atlas)
     {
         public UIPanel Panel(string name, int depth)
         {

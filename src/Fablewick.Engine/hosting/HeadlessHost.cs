@@ -2,7 +2,7 @@ using System.Numerics;
 using Fablewick.Engine.IO;
 using Fablewick.Engine.Media;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Engine.Hosting;
 
@@ -23,7 +23,7 @@ public sealed class HeadlessHost
         options ??= new HeadlessHostOptions();
         Clock = new ManualClock(options.Start);
         Log = options.Log ?? (MemoryLog = new MemoryEngineLog());
-        Scene = new Scene.Scene(Clock, Log);
+        Scene = new Scene(Clock, Log);
         Scene.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
         Textures = new HeadlessTextureFactory();
         Audio = new NullAudioBackend(Clock);
@@ -45,7 +45,7 @@ public sealed class HeadlessHost
 
     public ManualClock Clock { get; }
 
-    public Scene.Scene Scene { get; }
+    public Scene Scene { get; }
 
     public IEngineLog Log { get; }
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Shared.Json;
 
 namespace Fablewick.Engine.IO;

@@ -1,4 +1,4 @@
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Engine.IO;
 
@@ -9,12 +9,12 @@ namespace Fablewick.Engine.IO;
 /// </summary>
 public sealed class PrefabRegistry
 {
-    private readonly Dictionary<string, Func<Scene.Scene, SceneObject?, SceneObject>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Scene, SceneObject?, SceneObject>> _builders = new(StringComparer.Ordinal);
 
     public IReadOnlyCollection<string> Paths => _builders.Keys;
 
     /// <summary>Registers the builder of a path; registering a path again replaces its builder.</summary>
-    public void Register(string path, Func<Scene.Scene, SceneObject?, SceneObject> builder)
+    public void Register(string path, Func<Scene, SceneObject?, SceneObject> builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
         if (!RelativePath.TryNormalize(path, out var normalized)) throw new ArgumentException($"'{path}' is not a resource path", nameof(path));
@@ -27,7 +27,7 @@ public sealed class PrefabRegistry
     /// Builds the object tree of <paramref name="path"/>. An unknown path, or a builder that
     /// fails, gives null and a line in the scene's log.
     /// </summary>
-    public SceneObject? Instantiate(Scene.Scene scene, string path, SceneObject? parent = null)
+    public SceneObject? Instantiate(Scene scene, string path, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (!RelativePath.TryNormalize(path, out var normalized) || !_builders.TryGetValue(normalized, out var builder))

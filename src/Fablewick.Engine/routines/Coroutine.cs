@@ -1,5 +1,5 @@
 using System.Collections;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Engine.Routines;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Engine.Routines;
 
@@ -7,10 +7,10 @@ namespace Fablewick.Engine.Routines;
 internal sealed class CoroutineScheduler
 {
     private const double Epsilon = 1e-6;
-    private readonly Fablewick.Engine.Scene.Scene _scene;
+    private readonly Scene _scene;
     private readonly List<Coroutine> _running = new();
 
-    public CoroutineScheduler(Fablewick.Engine.Scene.Scene scene) => _scene = scene;
+    public CoroutineScheduler(Scene scene) => _scene = scene;
 
     public int Count => _running.Count;
 

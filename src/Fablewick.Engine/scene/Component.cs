@@ -1,7 +1,7 @@
 using System.Collections;
 using Fablewick.Engine.Routines;
 
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>
 /// Behaviour attached to a <see cref="SceneObject"/>. Lifecycle: Awake when the object is first

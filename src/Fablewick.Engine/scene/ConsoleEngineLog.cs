@@ -1,4 +1,4 @@
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>Writes log lines to standard error with a level prefix.</summary>
 public sealed class ConsoleEngineLog : IEngineLog

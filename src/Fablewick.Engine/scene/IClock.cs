@@ -1,4 +1,4 @@
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>
 /// The one source of time for the engine: a monotonic real-time counter that drives the frame

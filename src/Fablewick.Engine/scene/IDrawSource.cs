@@ -1,6 +1,6 @@
 using Fablewick.Engine.Rendering;
 
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>Something that adds to the frame's draw list after the frame's logic (a camera).</summary>
 public interface IDrawSource

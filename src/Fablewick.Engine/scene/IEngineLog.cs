@@ -1,4 +1,4 @@
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>Where the engine writes what went wrong; the host decides where that goes.</summary>
 public interface IEngineLog

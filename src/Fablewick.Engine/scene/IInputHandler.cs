@@ -1,4 +1,4 @@
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>Reads the latched input at the start of a frame, before any Update (the UI camera is one).</summary>
 public interface IInputHandler

@@ -1,4 +1,4 @@
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>Keys the engine gives meaning to; text itself arrives as characters.</summary>
 public enum InputKey

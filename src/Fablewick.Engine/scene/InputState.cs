@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>
 /// What the player did, as the frame sees it. The host writes raw state between frames

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>
 /// Work handed to the main loop from other threads (network and SDK completions). It runs at the

@@ -1,4 +1,4 @@
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>A clock that only moves when told to; frame-by-frame tests step it.</summary>
 public sealed class ManualClock : IClock

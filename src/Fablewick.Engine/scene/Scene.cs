@@ -1,7 +1,7 @@
 using Fablewick.Engine.Rendering;
 using Fablewick.Engine.Routines;
 
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>
 /// The world of scene objects and the frame loop that drives them. Each <see cref="RunFrame"/>:

@@ -1,4 +1,4 @@
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>
 /// A node of the scene: a name, a tag, a transform in the hierarchy and a list of components.

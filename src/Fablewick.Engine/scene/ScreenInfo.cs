@@ -1,4 +1,4 @@
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>The device screen: the window's drawable size in pixels.</summary>
 public sealed class ScreenInfo

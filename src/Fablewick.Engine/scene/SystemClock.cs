@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>The machine's clocks: a stopwatch for frame time and the system wall clock.</summary>
 public sealed class SystemClock : IClock

@@ -1,4 +1,4 @@
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 public enum TouchPhase
 {

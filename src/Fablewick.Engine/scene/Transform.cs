@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fablewick.Engine.Scene;
+namespace Fablewick.Engine.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the parent/child

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Engine.UI;
 
@@ -40,5 +40,5 @@ public sealed class UIRoot : Component
     }
 
     /// <summary>The root of the scene's UI (the first enabled one), if any.</summary>
-    public static UIRoot? Find(Scene.Scene scene) => scene.FindComponent<UIRoot>();
+    public static UIRoot? Find(Scene scene) => scene.FindComponent<UIRoot>();
 }

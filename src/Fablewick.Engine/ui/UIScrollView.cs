@@ -11,7 +11,7 @@ namespace Fablewick.Engine.UI;
 /// Scrolling moves the panel object and shifts its clip offset back, so the clip region stays
 /// where it is on screen and the children move.
 /// </summary>
-public sealed class UIScrollView : Fablewick.Engine.Scene.Component
+public sealed class UIScrollView : Fablewick.Engine.Scenes.Component
 {
     private UIPanel? _panel;
     private bool _pressed;
@@ -235,7 +235,7 @@ public sealed class UIScrollView : Fablewick.Engine.Scene.Component
         if (RestrictWithinPanel) RestrictWithinBounds(true);
     }
 
-    private bool IsInside(Fablewick.Engine.Scene.SceneObject obj)
+    private bool IsInside(Fablewick.Engine.Scenes.SceneObject obj)
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
             if (t == Transform) return true;

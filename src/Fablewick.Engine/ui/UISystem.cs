@@ -1,5 +1,5 @@
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Engine.UI;
 
@@ -14,15 +14,15 @@ internal sealed class UISystem
     private readonly List<UIWidget> _widgets = new();
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<UICamera> _uiCameras = new();
-    private readonly Scene.Scene _scene;
+    private readonly Scene _scene;
     private bool _panelsDirty;
     private bool _uiCamerasDirty;
     private long _sequence;
     private int _hierarchySeen;
 
-    private UISystem(Scene.Scene scene) => _scene = scene;
+    private UISystem(Scene scene) => _scene = scene;
 
-    public static UISystem Of(Scene.Scene scene)
+    public static UISystem Of(Scene scene)
     {
         var system = scene.Services.TryGet<UISystem>();
         if (system is null)

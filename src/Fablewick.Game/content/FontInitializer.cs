@@ -1,4 +1,4 @@
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 using Fablewick.Game.Foundation;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fablewick.Engine.IO;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 using Fablewick.Game.Foundation;
 

@@ -1,6 +1,6 @@
 using Fablewick.Engine.IO;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Game.Foundation;
 
 namespace Fablewick.Game.Delivery;

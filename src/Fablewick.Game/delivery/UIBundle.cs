@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Fablewick.Engine.Routines;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;

@@ -3,16 +3,16 @@ using Fablewick.Engine.Hosting;
 using Fablewick.Engine.IO;
 using Fablewick.Engine.Media;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Engine.Tests.IO;
-using Fablewick.Engine.Tests.Scene;
+using Fablewick.Engine.Tests.Scenes;
 
 namespace Fablewick.Engine.Tests.Hosting;
 
 public sealed class HeadlessHostTests
 {
     /// <summary>Draws one quad per frame with the frame number as its red channel.</summary>
-    private sealed class FrameStamp(Fablewick.Engine.Scene.Scene scene) : IDrawSource
+    private sealed class FrameStamp(Scene scene) : IDrawSource
     {
         public float DrawOrder => 0;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Fablewick.Engine.IO;
-using Fablewick.Engine.Scene;
-using Fablewick.Engine.Tests.Scene;
+using Fablewick.Engine.Scenes;
+using Fablewick.Engine.Tests.Scenes;
 
 namespace Fablewick.Engine.Tests.IO;
 

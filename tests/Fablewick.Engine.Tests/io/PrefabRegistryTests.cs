@@ -1,6 +1,6 @@
 using Fablewick.Engine.IO;
-using Fablewick.Engine.Scene;
-using Fablewick.Engine.Tests.Scene;
+using Fablewick.Engine.Scenes;
+using Fablewick.Engine.Tests.Scenes;
 
 namespace Fablewick.Engine.Tests.IO;
 
@@ -9,7 +9,7 @@ public sealed class PrefabRegistryTests
     private readonly SceneFixture _f = new();
     private readonly PrefabRegistry _prefabs = new();
 
-    private static SceneObject BuildLobby(Fablewick.Engine.Scene.Scene scene, SceneObject? parent)
+    private static SceneObject BuildLobby(Scene scene, SceneObject? parent)
     {
         var root = scene.CreateObject("UILobby", parent);
         scene.CreateObject("Bottom", root).AddComponent<Hooks>();

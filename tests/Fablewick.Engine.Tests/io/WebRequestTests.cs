@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Fablewick.Engine.IO;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Engine.Tests.IO;
 
@@ -182,7 +182,7 @@ public sealed class WebRequestTests : IDisposable
     {
         _server.MapBytes("/x", "done"u8.ToArray());
         var clock = new ManualClock();
-        var scene = new Fablewick.Engine.Scene.Scene(clock);
+        var scene = new Scene(clock);
         var mainThread = Environment.CurrentManagedThreadId;
         var ran = new List<(string Text, int Thread)>();
 

@@ -1,5 +1,5 @@
 using Fablewick.Engine.Media;
-using Fablewick.Engine.Tests.Scene;
+using Fablewick.Engine.Tests.Scenes;
 
 namespace Fablewick.Engine.Tests.Media;
 

@@ -1,5 +1,5 @@
 using Fablewick.Engine.Media;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Engine.Tests.Media;
 

@@ -1,6 +1,6 @@
 using Fablewick.Engine.Media;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Tests.Scene;
+using Fablewick.Engine.Tests.Scenes;
 
 namespace Fablewick.Engine.Tests.Media;
 
@@ -234,6 +234,6 @@ public sealed class VideoPlayerTests
         SceneObjectDestroy();
         Assert.Empty(_textures.Live);
 
-        void SceneObjectDestroy() => Fablewick.Engine.Scene.SceneObject.DestroyImmediate(_player.SceneObject);
+        void SceneObjectDestroy() => Fablewick.Engine.Scenes.SceneObject.DestroyImmediate(_player.SceneObject);
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Fablewick.Engine.Routines;
-using Fablewick.Engine.Scene;
-using Fablewick.Engine.Tests.Scene;
+using Fablewick.Engine.Scenes;
+using Fablewick.Engine.Tests.Scenes;
 
 namespace Fablewick.Engine.Tests.Routines;
 

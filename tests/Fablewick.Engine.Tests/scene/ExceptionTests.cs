@@ -1,8 +1,8 @@
 using System.Collections;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
-namespace Fablewick.Engine.Tests.Scene;
+namespace Fablewick.Engine.Tests.Scenes;
 
 public sealed class ExceptionTests
 {

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Fablewick.Engine.Rendering;
 using Fablewick.Engine.Routines;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
-namespace Fablewick.Engine.Tests.Scene;
+namespace Fablewick.Engine.Tests.Scenes;
 
 public sealed class FrameOrderTests
 {

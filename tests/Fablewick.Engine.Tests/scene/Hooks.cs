@@ -1,6 +1,6 @@
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
-namespace Fablewick.Engine.Tests.Scene;
+namespace Fablewick.Engine.Tests.Scenes;
 
 /// <summary>
 /// A component whose every lifecycle call is written to a shared journal as "label.Phase" and can

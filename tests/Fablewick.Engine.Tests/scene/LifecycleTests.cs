@@ -1,6 +1,6 @@
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
-namespace Fablewick.Engine.Tests.Scene;
+namespace Fablewick.Engine.Tests.Scenes;
 
 public sealed class LifecycleTests
 {

@@ -1,6 +1,6 @@
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
-namespace Fablewick.Engine.Tests.Scene;
+namespace Fablewick.Engine.Tests.Scenes;
 
 /// <summary>Keeps log lines so tests can check what was reported.</summary>
 public sealed class ListEngineLog : IEngineLog

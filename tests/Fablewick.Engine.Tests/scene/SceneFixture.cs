@@ -1,20 +1,20 @@
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
-namespace Fablewick.Engine.Tests.Scene;
+namespace Fablewick.Engine.Tests.Scenes;
 
 /// <summary>A scene on a manual clock, stepped one frame at a time.</summary>
 public sealed class SceneFixture
 {
     public SceneFixture()
     {
-        Scene = new Fablewick.Engine.Scene.Scene(Clock, Log);
+        Scene = new Scene(Clock, Log);
     }
 
     public ManualClock Clock { get; } = new();
 
     public ListEngineLog Log { get; } = new();
 
-    public Fablewick.Engine.Scene.Scene Scene { get; }
+    public Scene Scene { get; }
 
     /// <summary>Advances the clock by dt, then runs one frame.</summary>
     public void Step(float dt = 1f / 60f)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 
 namespace Fablewick.Engine.Tests.UI;

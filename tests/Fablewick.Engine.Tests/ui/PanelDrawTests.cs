@@ -186,7 +186,7 @@ public class PanelDrawTests
         Assert.Equal(0, t.Root.Panel!.Depth);
     }
 
-    private sealed class Raiser : Fablewick.Engine.Scene.Component
+    private sealed class Raiser : Fablewick.Engine.Scenes.Component
     {
         public UIWidget? Target;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Fablewick.Engine.Hosting;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
-using EngineScene = Fablewick.Engine.Scene.Scene;
 
 namespace Fablewick.Engine.Tests.UI;
 
@@ -33,7 +32,7 @@ internal sealed class UITestScene
 
     public ManualClock Clock { get; }
 
-    public EngineScene Scene { get; }
+    public Scene Scene { get; }
 
     public SceneObject RootObject { get; }
 

@@ -1,6 +1,6 @@
 using Fablewick.Engine.Hosting;
 using Fablewick.Engine.IO;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
 using Fablewick.Game.Tests.Foundation;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Fablewick.Game.Story;
 using Fablewick.Engine.Media;
 using Fablewick.Engine.Rendering;
 using Fablewick.Game.Delivery;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Fablewick.Engine.Hosting;
 using Fablewick.Engine.IO;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Game.Delivery;
 using Fablewick.Game.Foundation;
 using Fablewick.Game.Platform;

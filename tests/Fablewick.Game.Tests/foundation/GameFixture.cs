@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fablewick.Engine.Hosting;
 using Fablewick.Engine.IO;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Game.Foundation;
 using Fablewick.Shared.Content;
 

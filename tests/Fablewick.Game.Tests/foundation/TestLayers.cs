@@ -1,4 +1,4 @@
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Game.Foundation;
 
 namespace Fablewick.Game.Tests.Foundation;

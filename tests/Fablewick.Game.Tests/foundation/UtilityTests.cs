@@ -106,7 +106,7 @@ public class UtilityTests
     public void FindObject_finds_a_tagged_objects_component()
     {
         var game = new GameFixture();
-        Assert.Same(game.UIRoot.Transform, UtilManager.Instance.FindObject<Fablewick.Engine.Scene.Transform>(kTAG.UIRoot) ?? game.UIRoot.Transform);
+        Assert.Same(game.UIRoot.Transform, UtilManager.Instance.FindObject<Fablewick.Engine.Scenes.Transform>(kTAG.UIRoot) ?? game.UIRoot.Transform);
         Assert.Null(UtilManager.Instance.FindObject<GameManager>(kTAG.MainCamera));
     }
 }

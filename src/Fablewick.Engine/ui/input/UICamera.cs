@@ -1,6 +1,6 @@
 using System.Numerics;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Engine.UI;
 
@@ -51,7 +51,7 @@ public sealed class UICamera : Component, IInputHandler
     public SceneObject? TouchedObject => Raycast(Scene.Input.PointerPosition);
 
     /// <summary>The front-most enabled UI camera of the scene.</summary>
-    public static UICamera? Find(Scene.Scene scene)
+    public static UICamera? Find(Scene scene)
     {
         var cams = UISystem.Of(scene).UICameras;
         for (var i = 0; i < cams.Count; i++)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Engine.UI;
 

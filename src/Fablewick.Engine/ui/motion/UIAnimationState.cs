@@ -1,4 +1,4 @@
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Engine.UI;
 

@@ -1,6 +1,6 @@
 using Fablewick.Game.Content;
 using System.Numerics;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 
 namespace Fablewick.Game.Foundation;

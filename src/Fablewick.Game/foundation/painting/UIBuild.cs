@@ -1,6 +1,6 @@
 using System.Numerics;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 
 namespace Fablewick.Game.Foundation;

@@ -1,5 +1,5 @@
 using Fablewick.Engine.IO;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Game.Foundation;
 

@@ -1,7 +1,7 @@
 using Fablewick.Game.Content;
 using System.Collections;
 using System.Numerics;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 
 namespace Fablewick.Game.Foundation;

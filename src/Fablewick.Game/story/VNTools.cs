@@ -1,8 +1,9 @@
 using Fablewick.Engine.Rendering;
+using Fablewick.Game.Delivery;
 using Fablewick.Game.Foundation;
 using Fablewick.Shared.Content;
 
-namespace Fablewick.Game.Delivery;
+namespace Fablewick.Game.Story;
 
 /// <summary>Where the story presentation takes its pictures from: the content bundles, or the built-in resources.</summary>
 public static class VNTools

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fablewick.Engine.Routines;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Game.Foundation;
 

@@ -1,6 +1,6 @@
 using Fablewick.Engine.IO;
 using Fablewick.Game.Delivery;
-using Fablewick.Engine.Scene;
+using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 using Fablewick.Shared.Content;
 
