@@ -146,6 +146,7 @@ public static class FablewickServer
         HostingEndpoints.Map(app);
         AuthEndpoints.Map(app);
         FunctionEndpoints.Map(app);
+        FloorEndpoint.Map(app);
         return app;
     }
 }
