@@ -149,6 +149,8 @@ public sealed class UITitle : SLayer
         }
         if (logos.Map.TryGetValue(path, out var known)) return known;
         var texture = ResourceManager.Instance.LoadResource<ITexture>(path);
+        // The cache outlives the screen that loaded the picture: it holds the picture itself.
+        GameContext.Scene.Resources.Unscoped.Hold(texture);
         if (texture is null) SDebug.LogWarning($"built-in logo '{path}' is missing: the painted logo is shown");
         logos.Map[path] = texture;
         return texture;
