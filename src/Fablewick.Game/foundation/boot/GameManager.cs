@@ -236,6 +236,44 @@ public sealed class GameManager : SingletonGameObject<GameManager>
         CheckTopLayer();
     }
 
+    /// <summary>
+    /// Opens the screen resource at <paramref name="prefabPath"/> and registers its layer under the
+    /// layer's own class (for callers that know only a base class, such as the story layers). When a
+    /// layer of that class is already registered it is kept and the new copy is dropped. Answers the
+    /// registered layer, or none when the resource builds no layer.
+    /// </summary>
+    public SLayer? PushLayer(string prefabPath, Transform? parent = null)
+    {
+        var obj = ScreenResources.Instantiate(Scene, prefabPath, parent ?? GetUIRoot());
+        if (obj is null) return null;
+        var layer = obj.GetComponent<SLayer>();
+        if (layer is null)
+        {
+            SDebug.LogWarning($"screen resource '{prefabPath}' has no layer component");
+            SceneObject.DestroyImmediate(obj);
+            return null;
+        }
+        if (m_Dic.TryGetValue(layer.GetType(), out var existing))
+        {
+            SceneObject.DestroyImmediate(obj);
+            return existing;
+        }
+        m_Dic.Add(layer.GetType(), layer);
+        layer.Initialization();
+        CheckTopLayer();
+        return layer;
+    }
+
+    /// <summary>The first registered layer that is a <typeparamref name="T"/> (of that class or one derived from it), or none.</summary>
+    public T? FindLayer<T>() where T : SLayer
+    {
+        foreach (var (_, layer) in m_Dic.Entries)
+        {
+            if (layer is T t && !layer.IsDestroyed) return t;
+        }
+        return null;
+    }
+
     private SLayer? Open(Type key, string prefabPath, Transform? parent)
     {
         if (m_Dic.ContainsKey(key)) return null;
