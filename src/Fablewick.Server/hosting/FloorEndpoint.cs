@@ -11,19 +11,20 @@ namespace Fablewick.Server.Hosting;
 /// </summary>
 internal static class FloorEndpoint
 {
-    public const string Path = "/v1/floor";
+    /// <summary>The route inside the versioned group.</summary>
+    public const string Route = "/floor";
 
     private const string Answer = "{\"result\":\"{}\"}";
 
-    public static void Map(WebApplication app)
+    public static void Map(IEndpointRouteBuilder v1)
     {
-        if (app.Services.GetRequiredService<ServerOptions>().FloorEndpoint)
+        if (v1.ServiceProvider.GetRequiredService<ServerOptions>().FloorEndpoint)
         {
-            app.MapPost(Path, TouchAsync);
+            v1.MapPost(Route, TouchAsync);
         }
     }
 
-    private static async Task<IResult> TouchAsync(HttpRequest request, TokenService tokens, RateLimits limits, IGameStore store,
+    private static async Task<IResult> TouchAsync(HttpRequest request, TokenService tokens, RateLimits limits, IPlayerStore store,
         ServerOptions options, CancellationToken ct)
     {
         var body = await BodyReader.ReadJsonAsync(request, allowEmpty: true, ct);
