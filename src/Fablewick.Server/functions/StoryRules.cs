@@ -140,6 +140,7 @@ internal static class StoryRules
         if (row.IsEnding)
         {
             story.Round++;
+            ctx.State.ForgetEarlierRounds(story.Round);
             story.SceneNumber = 0;
             ctx.Record.IsNewGamePlus = true;
             ctx.Answer.StoryField("ROUND");
