@@ -44,7 +44,8 @@ internal sealed class BundleScreenGame
         });
         Host.StepUntil(() => Boot.State is not (Initialization.kSTATE.Created or Initialization.kSTATE.WaitingDelay), 120);
         GameManager.Instance.GetObject<UIPrivacyConsent>()?.OnTouchOfAge();
-        Host.StepUntil(() => Boot.State == Initialization.kSTATE.Started, 120);
+        // The backend check is a real request: frames go on until it has answered.
+        StepUntil(() => Boot.State is Initialization.kSTATE.Started or Initialization.kSTATE.Failed);
         Host.Step();
     }
 
