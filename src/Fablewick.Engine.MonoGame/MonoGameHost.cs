@@ -1,3 +1,4 @@
+using Fablewick.Engine.Hosting;
 using Fablewick.Engine.Media;
 using Fablewick.Engine.Rendering;
 using Fablewick.Engine.Scenes;
@@ -16,7 +17,6 @@ public sealed class MonoGameHost : Game
 {
     private readonly MonoGameHostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly DrawList _drawList = new();
     private readonly ManualClock? _steppedClock;
     private readonly double _frameStep;
     private MonoGameInput? _input;
@@ -58,8 +58,11 @@ public sealed class MonoGameHost : Game
 
     public IAudioBackend Audio { get; private set; } = null!;
 
+    /// <summary>The frame this window runs (the same one the headless host steps).</summary>
+    public FramePump Pump { get; private set; } = null!;
+
     /// <summary>The list the last frame was drawn from.</summary>
-    public DrawList DrawList => _drawList;
+    public DrawList DrawList => Pump.DrawList;
 
     /// <summary>0 normally; 1 when a screenshot run could not save its picture or the scene could not be built.</summary>
     public int ExitCode { get; private set; }
@@ -92,12 +95,14 @@ public sealed class MonoGameHost : Game
         Audio = _options.Audio ? MonoGameAudioBackend.Open(Scene.Clock, Log) : new NullAudioBackend(Scene.Clock);
         _input = new MonoGameInput(Window, Scene.Input);
 
-        Scene.Services.Set<IClock>(Scene.Clock);
-        Scene.Services.Set<ITextureFactory>(Textures);
-        Scene.Services.Set<IFontService>(FontService);
+        Pump = new FramePump(Scene, new HostServices
+        {
+            Textures = Textures,
+            Audio = Audio,
+            Fonts = FontService,
+            VideoDecoder = new FfmpegVideoDecoder(),
+        });
         Scene.Services.Set(Fonts);
-        Scene.Services.Set(Audio);
-        Scene.Services.Set<IVideoDecoder>(new FfmpegVideoDecoder());
         var (w, h) = DrawableSize;
         Scene.SetScreenSize(w, h);
 
@@ -119,8 +124,7 @@ public sealed class MonoGameHost : Game
             var (_, h) = DrawableSize;
             _input?.Poll(h, IsActive);
             _steppedClock?.Advance(_frameStep);
-            Scene.RunFrame();
-            Audio.Update();
+            Pump.RunFrame();
             FrameDone?.Invoke(this);
         }
         catch (Exception ex)
@@ -135,9 +139,8 @@ public sealed class MonoGameHost : Game
         try
         {
             var (w, h) = DrawableSize;
-            _drawList.Clear();
-            Scene.Draw(_drawList);
-            Renderer.Render(_drawList, w, h);
+            Pump.Draw();
+            Renderer.Render(Pump.DrawList, w, h);
             Renderer.Present(w, h);
             _framesDrawn++;
             if (_options.ScreenshotPath is { } path && !_screenshotTaken && _framesDrawn >= Math.Max(1, _options.ScreenshotFrames))

@@ -31,17 +31,20 @@ public sealed class HeadlessHost
         Preferences = options.DataFolder is { } folder
             ? JsonPreferenceStore.Open(folder.EnsureExists(), Log, Clock)
             : new MemoryPreferenceStore();
-
-        var services = Scene.Services;
-        services.Set<IClock>(Clock);
-        services.Set<ITextureFactory>(Textures);
-        services.Set<IAudioBackend>(Audio);
-        services.Set(Prefabs);
-        services.Set(Preferences);
-        if (options.DataFolder is not null) services.Set(options.DataFolder);
-        services.Set(options.Fonts ?? new FixedFontService());
-        if (options.Resources is not null) services.Set(options.Resources);
+        Pump = new FramePump(Scene, new HostServices
+        {
+            Textures = Textures,
+            Audio = Audio,
+            Fonts = options.Fonts ?? new FixedFontService(),
+            Prefabs = Prefabs,
+            Preferences = Preferences,
+            DataFolder = options.DataFolder,
+            Resources = options.Resources,
+        });
     }
+
+    /// <summary>The frame this host steps (the same one the window runs).</summary>
+    public FramePump Pump { get; }
 
     public ManualClock Clock { get; }
 
@@ -64,14 +67,17 @@ public sealed class HeadlessHost
     public IPreferenceStore Preferences { get; }
 
     /// <summary>What the cameras drew in the last step.</summary>
-    public DrawList DrawList { get; } = new();
+    public DrawList DrawList => Pump.DrawList;
 
     public InputState Input => Scene.Input;
 
     public ScreenInfo Screen => Scene.Screen;
 
     /// <summary>Frames run by this host.</summary>
-    public long FramesRun { get; private set; }
+    public long FramesRun => Pump.FramesRun;
+
+    /// <summary>Whether the last step drew a picture that differs from the one before.</summary>
+    public bool PictureChanged { get; private set; }
 
     /// <summary>
     /// Lets <paramref name="seconds"/> pass, then runs one frame and collects its drawing. As with a
@@ -81,11 +87,8 @@ public sealed class HeadlessHost
     public void Step(float seconds = DefaultFrameTime)
     {
         Clock.Advance(Math.Max(0f, seconds));
-        Scene.RunFrame();
-        Audio.Update();
-        DrawList.Clear();
-        Scene.Draw(DrawList);
-        FramesRun++;
+        Pump.RunFrame();
+        PictureChanged = Pump.Draw();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fablewick.Engine.IO;
 using Fablewick.Engine.Rendering;
 using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
@@ -23,16 +22,11 @@ public static class TitlePrefab
     public const float kTOUCH_PLATE_MIN_WIDTH = 360;
     public const float kTOUCH_PLATE_HEIGHT = 76;
 
-    public static void Register(PrefabRegistry registry)
-    {
-        ArgumentNullException.ThrowIfNull(registry);
-        registry.Register(UITitle.kPREFAB_PATH, Build);
-    }
-
-    private static SceneObject Build(Scene scene, SceneObject? parent)
+    public static SceneObject Build(Scene scene, SceneObject? parent)
     {
         var art = TitleArt.Of(scene);
         var delivery = DeliveryArt.Of(scene);
+        var interfaceAtlas = FoundationArt.Of(scene).Atlas;
         var root = UIBuild.Node(scene, "UITitle", parent);
         UIBuild.Panel(root, kDEPTH);
         var layer = root.AddComponent<UITitle>();
@@ -55,8 +49,7 @@ public static class TitlePrefab
         for (var i = 0; i < places.Length; i++)
         {
             var (position, size, angle) = places[i];
-            var petal = UIBuild.Sprite(scene, petals, "Petal" + i, i % 3 == 2 ? "sparkle" : "petal", new Vector2(size, size), 1, null, position);
-            petal.Atlas = delivery.Atlas;
+            var petal = UIBuild.Sprite(scene, petals, "Petal" + i, delivery.Atlas, i % 3 == 2 ? "sparkle" : "petal", new Vector2(size, size), 1, null, position);
             petal.Transform.LocalEulerAngles = new Vector3(0, 0, angle * 57.29578f);
             motion.Items.Add(petal.Transform);
         }
@@ -78,7 +71,7 @@ public static class TitlePrefab
         var top = UIBuild.Node(scene, "Top", root);
         top.AddComponent<TopAnchor>();
         var logoRoot = UIBuild.Node(scene, "Logo", top, new Vector2(0, kLOGO_Y));
-        UIBuild.Sprite(scene, logoRoot, "Glow", "spark", new Vector2(620, 420), 4, Color.White.WithAlpha(0.5f));
+        UIBuild.Sprite(scene, logoRoot, "Glow", interfaceAtlas, "spark", new Vector2(620, 420), 4, Color.White.WithAlpha(0.5f));
         var logo = UIBuild.Node(scene, "Texture", logoRoot).AddComponent<UITexture>();
         logo.Depth = 5;
         layer.m_TextureOfLogo = logo;
@@ -99,7 +92,7 @@ public static class TitlePrefab
         layer.m_RootOfButtons = buttons;
         var touch = UIBuild.Node(scene, "TouchToStart", buttons);
         // An invisible cover catches the touch; it is a sibling of the line, so its clear colour does not reach the text.
-        var catcher = UIBuild.Sprite(scene, touch, "Catcher", "white", new Vector2(4000, 4000), 20, Color.White.WithAlpha(0f));
+        var catcher = UIBuild.Sprite(scene, touch, "Catcher", interfaceAtlas, "white", new Vector2(4000, 4000), 20, Color.White.WithAlpha(0f));
         catcher.SceneObject.AddComponent<BoxCollider>().Size = new Vector2(4000, 4000);
         var button = catcher.SceneObject.AddComponent<UIButton>();
         button.PressedScale = 1f;
@@ -109,7 +102,7 @@ public static class TitlePrefab
         var line = UIBuild.Node(scene, "Line", touch);
         line.AddComponent<BottomAnchor>();
         // The line sits on a dark pill, like the toasts, so it reads over any picture; the text breathes on the steady pill.
-        var pill = UIBuild.Sprite(scene, line, "Plate", "toast_bg", new Vector2(kTOUCH_PLATE_MIN_WIDTH, kTOUCH_PLATE_HEIGHT), 8, null,
+        var pill = UIBuild.Sprite(scene, line, "Plate", interfaceAtlas, "toast_bg", new Vector2(kTOUCH_PLATE_MIN_WIDTH, kTOUCH_PLATE_HEIGHT), 8, null,
             new Vector2(0, kTOUCH_Y), sliced: true);
         layer.m_SpriteOfTouchPlate = pill;
         var label = UIBuild.Label(scene, pill.SceneObject, "Label", 32, FontFace.Bold, FoundationArt.kSURFACE, 9, new Vector2(0, 2));
@@ -119,10 +112,8 @@ public static class TitlePrefab
         pulse.m_MinAlpha = 0.5f;
         pulse.m_Swell = 0.03f;
         var gold = Color.FromHex("FFD76E");
-        layer.m_SpriteOfSparkLeft = UIBuild.Sprite(scene, pill.SceneObject, "SparkLeft", "sparkle", new Vector2(34, 34), 9, gold, new Vector2(-200, 0));
-        layer.m_SpriteOfSparkLeft.Atlas = delivery.Atlas;
-        layer.m_SpriteOfSparkRight = UIBuild.Sprite(scene, pill.SceneObject, "SparkRight", "sparkle", new Vector2(34, 34), 9, gold, new Vector2(200, 0));
-        layer.m_SpriteOfSparkRight.Atlas = delivery.Atlas;
+        layer.m_SpriteOfSparkLeft = UIBuild.Sprite(scene, pill.SceneObject, "SparkLeft", delivery.Atlas, "sparkle", new Vector2(34, 34), 9, gold, new Vector2(-200, 0));
+        layer.m_SpriteOfSparkRight = UIBuild.Sprite(scene, pill.SceneObject, "SparkRight", delivery.Atlas, "sparkle", new Vector2(34, 34), 9, gold, new Vector2(200, 0));
         return root;
     }
 }

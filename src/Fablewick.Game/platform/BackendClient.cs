@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Game.Platform;
 
@@ -16,18 +17,15 @@ namespace Fablewick.Game.Platform;
 /// </summary>
 public sealed class BackendClient : IDisposable
 {
-    public const string kPATH_ANONYMOUS = "v1/auth/anonymous";
-    public const string kPATH_REFRESH = "v1/auth/refresh";
-    public const string kPATH_PROVIDER = "v1/auth/provider";
-    public const string kPATH_LINK = "v1/auth/link";
-    public const string kPATH_SIGN_OUT = "v1/auth/signout";
-    public const string kPATH_ACCOUNT = "v1/auth/account";
-    public const string kPATH_FUNCTIONS = "v1/functions/";
-    public const string kPATH_ANALYTICS = "v1/analytics";
-    public const string kPATH_HEALTH = "healthz";
-    public const string kPATH_DEV_TOKEN = "dev-issuer/token";
-    /// <summary>The provider name of the backend's development issuer.</summary>
-    public const string kPROVIDER_DEV = "dev";
+    private static readonly string kPATH_ANONYMOUS = ApiRoutes.PathOf(ApiRoutes.AuthAnonymous);
+    private static readonly string kPATH_REFRESH = ApiRoutes.PathOf(ApiRoutes.AuthRefresh);
+    private static readonly string kPATH_PROVIDER = ApiRoutes.PathOf(ApiRoutes.AuthProvider);
+    private static readonly string kPATH_LINK = ApiRoutes.PathOf(ApiRoutes.AuthLink);
+    private static readonly string kPATH_SIGN_OUT = ApiRoutes.PathOf(ApiRoutes.AuthSignOut);
+    private static readonly string kPATH_ACCOUNT = ApiRoutes.PathOf(ApiRoutes.AuthAccount);
+    private static readonly string kPATH_ANALYTICS = ApiRoutes.PathOf(ApiRoutes.Analytics);
+    private static readonly string kPATH_HEALTH = ApiRoutes.Health.TrimStart('/');
+    private static readonly string kPATH_DEV_TOKEN = ProviderNames.DevelopmentToken.TrimStart('/');
 
     private readonly HttpClient m_Http;
     private readonly Uri m_Base;
@@ -133,8 +131,8 @@ public sealed class BackendClient : IDisposable
 
     private BackendCall CallFunction(string name, JsonNode data) => Run(name, async call =>
     {
-        var body = new JsonObject { ["data"] = data };
-        var path = kPATH_FUNCTIONS + Uri.EscapeDataString(name);
+        var body = new JsonObject { [ProtocolKeys.Data] = data };
+        var path = ApiRoutes.FunctionPath(name);
         var session = Session;
         var (status, node, error) = await SendAsync(HttpMethod.Post, path, body.DeepClone(), session?.IdToken);
         if (status == (int)HttpStatusCode.Unauthorized && session is not null && await RefreshAsync(session))
@@ -144,7 +142,7 @@ public sealed class BackendClient : IDisposable
             call.Fail(error, status);
             return;
         }
-        var result = node?["result"] is JsonValue r && r.TryGetValue<string>(out var text) ? text : null;
+        var result = node?[ProtocolKeys.Result] is JsonValue r && r.TryGetValue<string>(out var text) ? text : null;
         if (result is null)
         {
             call.Fail("the answer has no \"result\" text", status);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Fablewick.Engine.IO;
 using Fablewick.Game.Foundation;
+using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Game.Platform;
 
@@ -261,7 +262,7 @@ public sealed class FirebaseManager : SingletonGameObject<FirebaseManager>
             done(kAUTH_STATE.Failure);
             yield break;
         }
-        var call = client.SignInWithProvider(BackendClient.kPROVIDER_DEV, mint.Answer!.GetValue<string>());
+        var call = client.SignInWithProvider(ProviderNames.Development, mint.Answer!.GetValue<string>());
         while (!call.IsDone) yield return null;
         RaiseConnect(false);
         if (call.IsError) SDebug.LogWarning($"development sign-in failed: {call.Error}");
@@ -285,7 +286,7 @@ public sealed class FirebaseManager : SingletonGameObject<FirebaseManager>
             done(kAUTH_STATE.Failure);
             yield break;
         }
-        var call = client.SignInWithProvider(GoogleSignIn.kPROVIDER, idToken);
+        var call = client.SignInWithProvider(ProviderNames.Google, idToken);
         while (!call.IsDone) yield return null;
         RaiseConnect(false);
         if (call.IsError) SDebug.LogWarning($"Google sign-in was refused by the backend: {call.Error}");
@@ -355,13 +356,13 @@ public sealed class FirebaseManager : SingletonGameObject<FirebaseManager>
         var client = Client;
         RaiseConnect(true);
         string? idToken = null;
-        var provider = GoogleSignIn.kPROVIDER;
+        var provider = ProviderNames.Google;
         if (Settings.HasDevelopmentSubject && client is not null)
         {
             var mint = client.MintDevelopmentToken(Settings.DevelopmentSubject);
             while (!mint.IsDone) yield return null;
             idToken = mint.IsError ? null : mint.Answer!.GetValue<string>();
-            provider = BackendClient.kPROVIDER_DEV;
+            provider = ProviderNames.Development;
         }
         else
         {

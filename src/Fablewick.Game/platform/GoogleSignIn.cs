@@ -14,8 +14,6 @@ namespace Fablewick.Game.Platform;
 /// </summary>
 public sealed class GoogleSignIn
 {
-    /// <summary>The backend's name for the Google provider.</summary>
-    public const string kPROVIDER = "google";
     public const string kSCOPE = "openid email";
 
     private volatile bool m_IsDone;

@@ -1,3 +1,4 @@
+using Fablewick.Shared.Protocol;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Fablewick.Game.Foundation;
@@ -42,7 +43,7 @@ public sealed class ActiveUserTracker : SingletonGameObject<ActiveUserTracker>
         {
             m_Call = null;
             m_IsNetworkConnect = false;
-            if (!call.IsError && call.Answer?["ERROR"] is null && DataManager.Instance.UserData is { } user) user.ACTIVE_DT = m_ReportTime;
+            if (!call.IsError && call.Answer?[ProtocolKeys.Error] is null && DataManager.Instance.UserData is { } user) user.ACTIVE_DT = m_ReportTime;
         }
         if (!m_IsActive) return;
         m_Tick += Time.UnscaledDeltaTime;
@@ -65,9 +66,9 @@ public sealed class ActiveUserTracker : SingletonGameObject<ActiveUserTracker>
         m_IsNetworkConnect = true;
         m_ReportTime = now;
         ReportCount++;
-        m_Call = client.CallFunction(BackendFunctions.kACTIVE_TIME, new JsonObject
+        m_Call = client.CallFunction(FunctionNames.ActiveTime, new JsonObject
         {
-            ["UUID"] = FirebaseManager.Instance.GetUUID(),
+            [ProtocolKeys.Uuid] = FirebaseManager.Instance.GetUUID(),
             ["PACKET"] = now.ToString(CultureInfo.InvariantCulture),
         });
     }

@@ -29,8 +29,7 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
     public const string kNODE_PURCHASE = "PURCHASE";
     public const string kNODE_SERVER = "SERVER";
     public const string kNODE_GIFT = "GIFT";
-    public const string kNODE_ERROR = "ERROR";
-    public const string kNODE_OBTAIN_ITEM = "OBTAIN_ITEM";
+        public const string kNODE_OBTAIN_ITEM = "OBTAIN_ITEM";
 
     private UserData? m_UserData;
     private ServerData? m_ServerData;

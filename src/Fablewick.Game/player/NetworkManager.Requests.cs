@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Fablewick.Game.Foundation;
 using Fablewick.Game.Platform;
 using Fablewick.Shared.Content;
+using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Game.Player;
 
@@ -29,14 +30,14 @@ public sealed partial class NetworkManager
     // ---- "user" --------------------------------------------------------------------------
 
     public void ReqShopRewardedAd(Action? callback) =>
-        Send(BackendFunctions.kUSER, GetDefaultNode(Constants.kAPI_TYPE_USER_REWARDED_AD), callback);
+        Send(FunctionNames.User, GetDefaultNode(Constants.kAPI_TYPE_USER_REWARDED_AD), callback);
 
     public void ReqOfferwall(string name, int reward)
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_USER_OFFERWALL);
         node["NAME"] = name;
         node["REWARD"] = reward;
-        Send(BackendFunctions.kUSER, node, null);
+        Send(FunctionNames.User, node, null);
     }
 
     public void ReqAttendance(int index, bool isAd, Action? callback)
@@ -44,15 +45,15 @@ public sealed partial class NetworkManager
         var node = GetDefaultNode(Constants.kAPI_TYPE_USER_ATTENDANCE);
         node["INDEX"] = index;
         node["IS_AD"] = isAd ? 1 : 0;
-        Send(BackendFunctions.kUSER, node, callback);
+        Send(FunctionNames.User, node, callback);
     }
 
-    public void ReqReview(Action? callback) => Send(BackendFunctions.kUSER, GetDefaultNode(Constants.kAPI_TYPE_USER_REVIEW), callback);
+    public void ReqReview(Action? callback) => Send(FunctionNames.User, GetDefaultNode(Constants.kAPI_TYPE_USER_REVIEW), callback);
 
-    public void ReqTutorialClear(Action? callback) => Send(BackendFunctions.kUSER, GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), callback);
+    public void ReqTutorialClear(Action? callback) => Send(FunctionNames.User, GetDefaultNode(Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR), callback);
 
     public void ReqChangeLobbyCharacter(Action? callback) =>
-        Send(BackendFunctions.kUSER, GetDefaultNode(Constants.kAPI_TYPE_USER_CHANGE_LOBBY_CHARACTER), callback);
+        Send(FunctionNames.User, GetDefaultNode(Constants.kAPI_TYPE_USER_CHANGE_LOBBY_CHARACTER), callback);
 
     // ---- "story" -------------------------------------------------------------------------
 
@@ -77,7 +78,7 @@ public sealed partial class NetworkManager
             select["DT"] = now;
             node["SELECT"] = select;
         }
-        SendWithGains(BackendFunctions.kSTORY, node, callback);
+        SendWithGains(FunctionNames.Story, node, callback);
     }
 
     public void ReqSendGift(int itemCode, int characterIndex, Action? callback)
@@ -85,21 +86,21 @@ public sealed partial class NetworkManager
         var node = GetDefaultNode(Constants.kAPI_TYPE_STORY_SEND_GIFT);
         node["ITEM_CODE"] = itemCode;
         node["CHARACTER_INDEX"] = characterIndex;
-        Send(BackendFunctions.kSTORY, node, callback);
+        Send(FunctionNames.Story, node, callback);
     }
 
     public void ReqSellGift(int itemCode, Action? callback)
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_STORY_SELL_GIFT);
         node["ITEM_CODE"] = itemCode;
-        Send(BackendFunctions.kSTORY, node, callback);
+        Send(FunctionNames.Story, node, callback);
     }
 
     public void ReqBuySelect(int index, Action? callback)
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_STORY_SELECT_BUY);
         node["INDEX"] = index;
-        Send(BackendFunctions.kSTORY, node, callback);
+        Send(FunctionNames.Story, node, callback);
     }
 
     /// <summary>Takes a choice's reward; the continuation gets the answer's "SELECT_REWARD" node (none if absent).</summary>
@@ -107,7 +108,7 @@ public sealed partial class NetworkManager
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_STORY_SELECT_REWARD);
         node["INDEX"] = index;
-        RequestFunction(BackendFunctions.kSTORY, node, (answer, isError) =>
+        RequestFunction(FunctionNames.Story, node, (answer, isError) =>
         {
             JsonNode? reward = null;
             if (!isError && answer is not null && answer[DataManager.kNODE_STORY] is JsonObject)
@@ -123,7 +124,7 @@ public sealed partial class NetworkManager
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_STORY_START);
         node["INDEX"] = index;
-        Send(BackendFunctions.kSTORY, node, callback);
+        Send(FunctionNames.Story, node, callback);
     }
 
     public void ReqInputName(string name, string lastName, Action? callback)
@@ -131,26 +132,26 @@ public sealed partial class NetworkManager
         var node = GetDefaultNode(Constants.kAPI_TYPE_STORY_INPUT_NAME);
         node["NAME"] = name ?? string.Empty;
         node["LAST_NAME"] = lastName ?? string.Empty;
-        Send(BackendFunctions.kSTORY, node, callback);
+        Send(FunctionNames.Story, node, callback);
     }
 
-    public void ReqResetStory(Action? callback) => Send(BackendFunctions.kSTORY, GetDefaultNode(Constants.kAPI_TYPE_STORY_RESET), callback);
+    public void ReqResetStory(Action? callback) => Send(FunctionNames.Story, GetDefaultNode(Constants.kAPI_TYPE_STORY_RESET), callback);
 
-    public void ReqUseHint(Action? callback) => Send(BackendFunctions.kSTORY, GetDefaultNode(Constants.kAPI_TYPE_STORY_USE_HINT), callback);
+    public void ReqUseHint(Action? callback) => Send(FunctionNames.Story, GetDefaultNode(Constants.kAPI_TYPE_STORY_USE_HINT), callback);
 
     public void ReqSkipStory(DirectionData data, Action? callback)
     {
         ArgumentNullException.ThrowIfNull(data);
         var node = GetDefaultNode(Constants.kAPI_TYPE_STORY_SKIP);
         node["NEXT_SCENE_NUMBER"] = data.SCENE_NUMBER.NEXT;
-        Send(BackendFunctions.kSTORY, node, callback);
+        Send(FunctionNames.Story, node, callback);
     }
 
     public void ReqObtainEpisodeReward(bool isAd, Action? callback)
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_STORY_OBTAIN_EPISODE_REWARD);
         node["IS_AD"] = isAd ? 1 : 0;
-        Send(BackendFunctions.kSTORY, node, callback);
+        Send(FunctionNames.Story, node, callback);
     }
 
     // ---- "diary" -------------------------------------------------------------------------
@@ -159,7 +160,7 @@ public sealed partial class NetworkManager
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_DIARY_OPEN_ITEM);
         node["ITEM_CODE"] = itemCode;
-        Send(BackendFunctions.kDIARY, node, callback);
+        Send(FunctionNames.Diary, node, callback);
     }
 
     public void ReqGetDiaryItem(int itemCode, Action? callback)
@@ -167,7 +168,7 @@ public sealed partial class NetworkManager
         var node = GetDefaultNode(Constants.kAPI_TYPE_DIARY_GET_ITEM);
         node["ITEM_CODE"] = itemCode;
         node["QTY"] = 1;
-        Send(BackendFunctions.kDIARY, node, callback);
+        Send(FunctionNames.Diary, node, callback);
     }
 
     // ---- "mission" -----------------------------------------------------------------------
@@ -176,25 +177,25 @@ public sealed partial class NetworkManager
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_MISSION_START);
         node["INDEX"] = DataManager.Instance.UserMissionData?.INDEX ?? 0;
-        Send(BackendFunctions.kMISSION, node, callback);
+        Send(FunctionNames.Mission, node, callback);
     }
 
     public void ReqChangeMission(bool isAd, Action? callback)
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_MISSION_CHANGE);
         node["IS_AD"] = isAd;
-        Send(BackendFunctions.kMISSION, node, callback);
+        Send(FunctionNames.Mission, node, callback);
     }
 
     public void ReqReductionMission(bool isAd, Action? callback)
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_MISSION_REDUCTION);
         node["IS_AD"] = isAd;
-        Send(BackendFunctions.kMISSION, node, callback);
+        Send(FunctionNames.Mission, node, callback);
     }
 
     public void ReqFinishMission(Action<List<ItemQtyData>?>? callback) =>
-        SendWithGains(BackendFunctions.kMISSION, GetDefaultNode(Constants.kAPI_TYPE_MISSION_COMPLETE), callback);
+        SendWithGains(FunctionNames.Mission, GetDefaultNode(Constants.kAPI_TYPE_MISSION_COMPLETE), callback);
 
     // ---- "mail" --------------------------------------------------------------------------
 
@@ -208,7 +209,7 @@ public sealed partial class NetworkManager
         }
         var node = GetDefaultNode(Constants.kAPI_TYPE_MAIL_OPEN);
         if (data is not null) node["MAIL_ID"] = Text(data.MAIL_ID);
-        Send(BackendFunctions.kMAIL, node, callback);
+        Send(FunctionNames.Mail, node, callback);
     }
 
     /// <summary>Takes the rewards of one mail, or of all mail for id 0.</summary>
@@ -216,7 +217,7 @@ public sealed partial class NetworkManager
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_MAIL_OBTAIN);
         if (mailId != 0) node["MAIL_ID"] = Text(mailId);
-        Send(BackendFunctions.kMAIL, node, callback);
+        Send(FunctionNames.Mail, node, callback);
     }
 
     /// <summary>Deletes one mail, or all mail for id 0.</summary>
@@ -224,7 +225,7 @@ public sealed partial class NetworkManager
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_MAIL_DELETE);
         if (mailId != 0) node["MAIL_ID"] = Text(mailId);
-        Send(BackendFunctions.kMAIL, node, callback);
+        Send(FunctionNames.Mail, node, callback);
     }
 
     /// <summary>Removes mail outside its window at the local wall-clock time; with none such nothing is sent and the continuation runs at once.</summary>
@@ -239,9 +240,9 @@ public sealed partial class NetworkManager
             callback?.Invoke();
             return;
         }
-        var node = GetDefaultNode(0);
+        var node = GetDefaultNode(Constants.kAPI_TYPE_CLEAR_INVALID_MAIL);
         node["MAIL"] = invalid;
-        Send(BackendFunctions.kUPDATE_USER_DATA, node, callback);
+        Send(FunctionNames.UpdateUserData, node, callback);
     }
 
     // ---- "shop" and "cheat" --------------------------------------------------------------
@@ -250,10 +251,10 @@ public sealed partial class NetworkManager
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_SHOP_OPEN_PACKAGE);
         node["INDEX"] = index;
-        Send(BackendFunctions.kSHOP, node, callback);
+        Send(FunctionNames.Shop, node, callback);
     }
 
     /// <summary>Drops the account's server data before the account itself is deleted; the continuation runs whatever the answer.</summary>
     public void ReqCheatDropAccount(Action? callback) =>
-        RequestFunction(BackendFunctions.kCHEAT, GetDefaultNode(Constants.kAPI_TYPE_CHEAT_ACCOUNT), (_, _) => callback?.Invoke());
+        RequestFunction(FunctionNames.Cheat, GetDefaultNode(Constants.kAPI_TYPE_CHEAT_ACCOUNT), (_, _) => callback?.Invoke());
 }

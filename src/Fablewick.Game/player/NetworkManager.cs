@@ -5,6 +5,7 @@ using Fablewick.Game.Delivery;
 using Fablewick.Game.Foundation;
 using Fablewick.Game.Platform;
 using Fablewick.Shared.Content;
+using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Game.Player;
 
@@ -24,8 +25,8 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
     public static readonly IReadOnlyDictionary<string, SettingData.kLOGIN_TYPE> kPROVIDER_IDS =
         new Dictionary<string, SettingData.kLOGIN_TYPE>(StringComparer.Ordinal)
         {
-            [GoogleSignIn.kPROVIDER] = SettingData.kLOGIN_TYPE.Google,
-            ["playgames"] = SettingData.kLOGIN_TYPE.PlayGames,
+            [ProviderNames.Google] = SettingData.kLOGIN_TYPE.Google,
+            [ProviderNames.PlayGames] = SettingData.kLOGIN_TYPE.PlayGames,
         };
 
     private SettingData.kLOGIN_TYPE m_LoginType;
@@ -50,9 +51,9 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
     {
         var node = new JsonObject
         {
-            ["UUID"] = FirebaseManager.HasInstance ? FirebaseManager.Instance.GetUUID() : string.Empty,
+            [ProtocolKeys.Uuid] = FirebaseManager.HasInstance ? FirebaseManager.Instance.GetUUID() : string.Empty,
             ["LOCAL_DT"] = GetLocalCurrentTime().ToString(CultureInfo.InvariantCulture),
-            ["API_TYPE"] = apiType,
+            [ProtocolKeys.ApiType] = apiType,
             ["SERVER_VERSION"] = DataManager.Instance.ServerData is { } server ? JsonValue.Create(server.VERSION.SERVER_VERSION) : null,
         };
         if (DataManager.Instance.UserData is { } user) node["DT"] = user.DT.ToString(CultureInfo.InvariantCulture);
@@ -73,7 +74,7 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
 
     /// <summary>A call to "onUpdateUserData"; <paramref name="callback"/> gets the answer and <paramref name="endCallback"/>.</summary>
     public void RequestUpdate(JsonObject node, Action<JsonObject?, bool, Action?> callback, Action? endCallback) =>
-        RequestFunction(BackendFunctions.kUPDATE_USER_DATA, node, (answer, isError) => callback(answer, isError, endCallback));
+        RequestFunction(FunctionNames.UpdateUserData, node, (answer, isError) => callback(answer, isError, endCallback));
 
     private IEnumerator RequestRoutine(string function, string data, Action<JsonObject?, bool>? callback, bool isShowProgress, bool isLogError)
     {
@@ -110,9 +111,9 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
     private static bool MergeAnswer(JsonObject node)
     {
         var answer = (JsonObject)node.DeepClone();
-        if (DataManager.Take(answer, DataManager.kNODE_ERROR) is { } error)
+        if (DataManager.Take(answer, ProtocolKeys.Error) is { } error)
         {
-            var code = error is JsonObject e && e["CODE"] is JsonValue c && c.TryGetValue<int>(out var n) ? n : 0;
+            var code = error is JsonObject e && e[ProtocolKeys.ErrorCode] is JsonValue c && c.TryGetValue<int>(out var n) ? n : 0;
             if (code == Constants.kERROR_DUPLICATE_ACCESS)
                 PopupManager.Instance.ShowPopup(kTEXT_DUPLICATE_ACCESS, true, UtilManager.Instance.KillApp);
             else
@@ -165,16 +166,16 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
     /// </summary>
     public void ReqGetServerData(Action<bool>? callback) =>
         // The caller says in the log why it failed and when it asks again.
-        StartCoroutine(RequestRoutine(BackendFunctions.kSERVER_DATA, string.Empty, (answer, isError) =>
+        StartCoroutine(RequestRoutine(FunctionNames.ServerData, string.Empty, (answer, isError) =>
         {
-            if (!isError && answer is not null && answer[DataManager.kNODE_ERROR] is null)
+            if (!isError && answer is not null && answer[ProtocolKeys.Error] is null)
             {
                 GameManager.Instance.ClearTick();
                 DataManager.Instance.SetServerData(answer);
                 callback?.Invoke(false);
                 return;
             }
-            if (!isError) LastError = "refused: " + answer?[DataManager.kNODE_ERROR]?.ToJsonString();
+            if (!isError) LastError = "refused: " + answer?[ProtocolKeys.Error]?.ToJsonString();
             callback?.Invoke(true);
         }, true, false));
 
@@ -209,11 +210,11 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
             node["COUNTRY"] = GetCountryCode();
             node["IS_FIRST_CONNECTION"] = true;
         }
-        RequestFunction(BackendFunctions.kUSER, node, (answer, isError) =>
+        RequestFunction(FunctionNames.User, node, (answer, isError) =>
         {
-            if (isError || answer is null || answer[DataManager.kNODE_ERROR] is not null)
+            if (isError || answer is null || answer[ProtocolKeys.Error] is not null)
             {
-                if (answer?[DataManager.kNODE_ERROR] is { } error) SDebug.LogWarning($"the sign-in request was refused: {error.ToJsonString()}");
+                if (answer?[ProtocolKeys.Error] is { } error) SDebug.LogWarning($"the sign-in request was refused: {error.ToJsonString()}");
                 GameManager.Instance.Notify<UITitle>(UITitle.kNOTIFY.SignInFailure);
                 return;
             }

@@ -5,7 +5,11 @@ using Fablewick.Engine.UI;
 
 namespace Fablewick.Game.Foundation;
 
-/// <summary>Small helpers the screen-resource builders put their object trees together with.</summary>
+/// <summary>
+/// Small helpers the screen-resource builders put their object trees together with. A sprite names
+/// the atlas it draws from: the built-in interface atlas (<see cref="FoundationArt"/>), a painted
+/// atlas of a subsystem, or an atlas loaded from a content bundle.
+/// </summary>
 internal static class UIBuild
 {
     public static SceneObject Node(Scene scene, string name, SceneObject? parent, Vector2 position = default)
@@ -22,12 +26,13 @@ internal static class UIBuild
         return panel;
     }
 
-    public static UISprite Sprite(Scene scene, SceneObject parent, string name, string spriteName, Vector2 size, int depth,
+    public static UISprite Sprite(Scene scene, SceneObject parent, string name, UIAtlas atlas, string spriteName, Vector2 size, int depth,
         Color? color = null, Vector2 position = default, bool sliced = false)
     {
+        ArgumentNullException.ThrowIfNull(atlas);
         var obj = Node(scene, name, parent, position);
         var sprite = obj.AddComponent<UISprite>();
-        sprite.Atlas = FoundationArt.Of(scene).Atlas;
+        sprite.Atlas = atlas;
         sprite.SpriteName = spriteName;
         sprite.Type = sliced ? UISpriteType.Sliced : UISpriteType.Simple;
         sprite.Size = size;
@@ -55,20 +60,23 @@ internal static class UIBuild
         return label;
     }
 
-    /// <summary>A full-screen cover that also catches every touch behind it.</summary>
+    /// <summary>A full-screen cover (the interface atlas's white, tinted) that also catches every touch behind it.</summary>
     public static UISprite Cover(Scene scene, SceneObject parent, string name, Color color, int depth)
     {
-        var sprite = Sprite(scene, parent, name, "white", new Vector2(4000, 4000), depth, color);
+        var sprite = Sprite(scene, parent, name, FoundationArt.Of(scene).Atlas, "white", new Vector2(4000, 4000), depth, color);
         var collider = sprite.SceneObject.AddComponent<BoxCollider>();
         collider.Size = new Vector2(4000, 4000);
         return sprite;
     }
 
-    /// <summary>A pill button in the confirm (gold) or cancel (gray) style with its label.</summary>
+    /// <summary>
+    /// A pill button in the confirm (gold) or cancel (gray) style with its label, drawn from the
+    /// interface atlas unless another atlas with "btn_gold" and "btn_gray" is given.
+    /// </summary>
     public static (UIButton Button, UISprite Sprite, UILabel Label) PillButton(Scene scene, SceneObject parent, string name, bool confirm,
-        Vector2 size, Vector2 position, int depth)
+        Vector2 size, Vector2 position, int depth, UIAtlas? atlas = null)
     {
-        var sprite = Sprite(scene, parent, name, confirm ? "btn_gold" : "btn_gray", size, depth, null, position, sliced: true);
+        var sprite = Sprite(scene, parent, name, atlas ?? FoundationArt.Of(scene).Atlas, confirm ? "btn_gold" : "btn_gray", size, depth, null, position, sliced: true);
         sprite.SceneObject.AddComponent<BoxCollider>();
         var button = sprite.SceneObject.AddComponent<UIButton>();
         var label = Label(scene, sprite.SceneObject, "Label", 30, FontFace.Bold,
