@@ -98,7 +98,14 @@ public class BootTests
         var game = new BootFixture(backendCheck: done => ThreadPool.QueueUserWorkItem(_ => done(true)));
         game.Host.StepUntil(() => game.Boot.State == Initialization.kSTATE.WaitingConsent, 60);
         game.GM.GetObject<UIPrivacyConsent>()!.OnTouchOfAge();
-        Assert.True(game.Host.StepUntil(() => game.Boot.State == Initialization.kSTATE.Started, 600));
+        // The answer comes from the thread pool: frames go on (with real pauses) until it has been carried on.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (game.Boot.State != Initialization.kSTATE.Started && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            game.Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(Initialization.kSTATE.Started, game.Boot.State);
     }
 
     [Fact]
