@@ -16,7 +16,7 @@ internal sealed class BootFixture
     public readonly RecordingSounds Sounds = new();
 
     public BootFixture(DataFolder? dataFolder = null, Action<Action<bool>>? backendCheck = null, int width = 720, int height = 1280, string language = "en",
-        IResourceProvider? resources = null)
+        IResourceProvider? resources = null, bool playerSounds = true)
     {
         Host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -26,7 +26,8 @@ internal sealed class BootFixture
             DataFolder = dataFolder,
             Resources = resources ?? TestResources.Provider,
         });
-        Host.Scene.Services.Set<IEffectSoundPlayer>(Sounds);
+        // The recorder stands in for the game's own effect player unless a test wants the real one.
+        if (playerSounds) Host.Scene.Services.Set<IEffectSoundPlayer>(Sounds);
         Boot = FablewickGame.Boot(Host.Scene, new GameServices
         {
             TimeZone = TimeZoneInfo.Utc,

@@ -232,7 +232,7 @@ public sealed class GameManager : SingletonGameObject<GameManager>
     {
         var layer = Open(typeof(T), prefabPath, null);
         if (layer is null) return;
-        callback?.Invoke(layer.CacheGameObject.GetComponent<T>());
+        using (layer.ResourceScope.Enter()) callback?.Invoke(layer.CacheGameObject.GetComponent<T>());
         CheckTopLayer();
     }
 
@@ -277,17 +277,24 @@ public sealed class GameManager : SingletonGameObject<GameManager>
     private SLayer? Open(Type key, string prefabPath, Transform? parent)
     {
         if (m_Dic.ContainsKey(key)) return null;
-        var obj = ScreenResources.Instantiate(Scene, prefabPath, parent ?? GetUIRoot());
-        if (obj is null) return null;
-        var layer = obj.GetComponent<SLayer>();
-        if (layer is null)
+        // What the screen loads while it is built and initialised belongs to the screen.
+        var scope = Scene.Resources.CreateScope(key.Name);
+        SceneObject? obj;
+        using (scope.Enter()) obj = ScreenResources.Instantiate(Scene, prefabPath, parent ?? GetUIRoot());
+        var layer = obj?.GetComponent<SLayer>();
+        if (obj is null || layer is null)
         {
-            SDebug.LogWarning($"screen resource '{prefabPath}' has no layer component");
-            SceneObject.DestroyImmediate(obj);
+            if (obj is not null)
+            {
+                SDebug.LogWarning($"screen resource '{prefabPath}' has no layer component");
+                SceneObject.DestroyImmediate(obj);
+            }
+            scope.Release();
             return null;
         }
+        layer.AttachResourceScope(scope);
         m_Dic.Add(key, layer);
-        layer.Initialization();
+        using (scope.Enter()) layer.Initialization();
         return layer;
     }
 
@@ -312,6 +319,7 @@ public sealed class GameManager : SingletonGameObject<GameManager>
         layer.DisposeObject();
         CheckTopLayer();
         SceneObject.Destroy(layer.CacheGameObject);
+        layer.ReleaseResources();
     }
 
     public void Show<T>() where T : SLayer
@@ -386,6 +394,7 @@ public sealed class GameManager : SingletonGameObject<GameManager>
         {
             layer.DisposeObject();
             SceneObject.Destroy(layer.CacheGameObject);
+            layer.ReleaseResources();
         }
         m_Dic.Clear();
         m_TopLayer = null;
@@ -397,6 +406,7 @@ public sealed class GameManager : SingletonGameObject<GameManager>
     {
         if (layer is null) return;
         layer.DisposeObject();
+        layer.ReleaseResources();
         DestroyImmediate(layer);
     }
 
