@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Fablewick.Shared.Content;
 
 namespace Fablewick.Server.Player;
 
@@ -16,7 +17,7 @@ internal sealed class RecordCache
 
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
-    public sealed record Entry(long Version, PlayerRecord Record, ServerState State);
+    public sealed record Entry(long Version, UserData Record, ServerState State);
 
     /// <summary>The entry for this version of the account's record, taken out of the cache; none for another version.</summary>
     public Entry? Take(string accountId, long version) =>
