@@ -55,6 +55,9 @@ public sealed class Scene
 
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Frames per second the host aims for (it sleeps out the rest of each frame); 0 or less lets the host choose.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
     internal CoroutineScheduler Routines { get; }
 
     /// <summary>Counts frames from their start (FrameCount counts completed ones); 0 before the first.</summary>
