@@ -1,6 +1,3 @@
-using Fablewick.Server.Auth;
-using Fablewick.Server.Content;
-using Fablewick.Server.Functions;
 using Fablewick.Server.Hosting;
 using Fablewick.Server.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -106,46 +103,11 @@ public static class FablewickServer
         // Request bodies and headers (tokens) are never logged; only what the server writes itself.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
-        var services = builder.Services;
-        services.AddSingleton(options);
-        services.AddSingleton(store);
-        services.AddSingleton<ServerAddress>();
-        services.AddSingleton<RateLimits>();
-        services.AddSingleton<TokenService>();
-        services.AddSingleton<ProviderRegistry>();
-        services.AddSingleton(new OidcVerifier(new HttpClient { Timeout = TimeSpan.FromSeconds(10) }, options.Clock));
-        services.AddSingleton<IContentTables>(new BundleContentTables(options.ContentDir));
-        services.AddSingleton<PlatformRecord>();
-        services.AddSingleton<ServerDataService>();
-        services.AddSingleton<FunctionService>();
-        services.AddSingleton<ContentFiles>();
-        services.AddHostedService<Housekeeping>();
-        if (options.Development)
-        {
-            services.AddSingleton(new DevIssuer(options.DataDir, options.Clock));
-        }
-
+        builder.Services.AddFablewickServer(options, store);
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
 
-        app.Use(async (context, next) =>
-        {
-            var limits = context.RequestServices.GetRequiredService<RateLimits>();
-            var remote = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-            if (!limits.AllowAddress(remote))
-            {
-                context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
-                context.Response.Headers.RetryAfter = "1";
-                await context.Response.WriteAsJsonAsync(new Dictionary<string, string> { ["error"] = "rate limited" });
-                return;
-            }
-
-            await next(context);
-        });
-
-        HostingEndpoints.Map(app);
-        AuthEndpoints.Map(app);
-        FunctionEndpoints.Map(app);
+        app.MapFablewickServer();
         return app;
     }
 }

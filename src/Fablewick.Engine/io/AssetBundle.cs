@@ -11,20 +11,25 @@ namespace Fablewick.Engine.IO;
 /// raw bytes (<see cref="byte"/>[]), decoded pixels (<see cref="DecodedImage"/>), a drawable picture
 /// (<see cref="ITexture"/>, made with the texture factory given at open) or a sound
 /// (<see cref="AudioClip"/>). Each asset is made once and kept until <see cref="Unload"/>, which
-/// also releases the textures it made. Missing or undecodable assets give none.
+/// also releases the textures it made. Missing or undecodable assets give none. With a
+/// <see cref="ResourceTracker"/>, every asset other than text is tracked and each load holds it into
+/// the tracker's current scope; when the last scope lets go the bundle forgets it (a texture is
+/// disposed) and a later load makes it again.
 /// </summary>
 public sealed class AssetBundle
 {
     private readonly ITextureFactory? _textures;
+    private readonly ResourceTracker? _resources;
     private readonly Dictionary<(string, Type), object> _made = new();
     private BundleArchive? _archive;
 
-    private AssetBundle(string name, string hash, BundleArchive archive, ITextureFactory? textures)
+    private AssetBundle(string name, string hash, BundleArchive archive, ITextureFactory? textures, ResourceTracker? resources)
     {
         Name = name;
         Hash = hash;
         _archive = archive;
         _textures = textures;
+        _resources = resources;
     }
 
     public string Name { get; }
@@ -42,13 +47,14 @@ public sealed class AssetBundle
     public IEnumerable<string> AssetNames => _archive?.AssetNames ?? Enumerable.Empty<string>();
 
     /// <summary>Opens bundle bytes (kept, not copied); a malformed archive gives its error.</summary>
-    public static BundleResult<AssetBundle> Open(string name, string hash, byte[] bytes, ITextureFactory? textures = null)
+    public static BundleResult<AssetBundle> Open(string name, string hash, byte[] bytes, ITextureFactory? textures = null,
+        ResourceTracker? resources = null)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(bytes);
         var archive = BundleArchive.Open(bytes);
         return archive.IsOk
-            ? BundleResult<AssetBundle>.Ok(new AssetBundle(name, hash ?? string.Empty, archive.Value!, textures))
+            ? BundleResult<AssetBundle>.Ok(new AssetBundle(name, hash ?? string.Empty, archive.Value!, textures, resources))
             : archive.As<AssetBundle>();
     }
 
@@ -60,23 +66,41 @@ public sealed class AssetBundle
         if (_archive is null || string.IsNullOrEmpty(assetName)) return null;
         if (!_archive.TryGetEntry(assetName, out var entry)) return null;
         var key = (entry.Name, typeof(T));
-        if (_made.TryGetValue(key, out var known)) return known as T;
+        if (_made.TryGetValue(key, out var known)) return Held(known) as T;
         var made = Make(typeof(T), entry);
         if (made is null) return null;
         _made[key] = made;
-        return made as T;
+        if (_resources is not null && made is not string) _resources.Track(made, () => Release(key, made));
+        return Held(made) as T;
+    }
+
+    private object Held(object asset)
+    {
+        _resources?.Hold(asset);
+        return asset;
+    }
+
+    // The last scope let go: forget the asset so the next load makes it again.
+    private void Release((string, Type) key, object asset)
+    {
+        if (_made.TryGetValue(key, out var current) && ReferenceEquals(current, asset)) _made.Remove(key);
+        if (asset is IDisposable disposable) disposable.Dispose();
     }
 
     /// <summary>
     /// Drops the archive; with <paramref name="unloadAllLoadedObjects"/> also releases what was made
-    /// from it (textures are disposed). Later loads give none.
+    /// from it (textures are disposed). Without it, what was made lives on until its scopes let go.
+    /// Later loads give none.
     /// </summary>
     public void Unload(bool unloadAllLoadedObjects)
     {
         if (unloadAllLoadedObjects)
         {
             foreach (var made in _made.Values)
+            {
+                _resources?.Forget(made);
                 if (made is ITexture texture) texture.Dispose();
+            }
         }
         _made.Clear();
         _archive = null;

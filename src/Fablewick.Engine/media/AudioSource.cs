@@ -1,3 +1,4 @@
+using Fablewick.Engine.IO;
 using Fablewick.Engine.Scenes;
 
 namespace Fablewick.Engine.Media;
@@ -8,7 +9,7 @@ namespace Fablewick.Engine.Media;
 /// source keeps playing silently. Plays through the scene's <see cref="IAudioBackend"/> service
 /// (or <see cref="Backend"/> when set). Disabling or destroying the source stops its sound.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IResourceUser
 {
     private readonly List<(IAudioVoice Voice, float Scale)> _oneShots = new();
     private IAudioVoice? _main;
@@ -34,6 +35,12 @@ public sealed class AudioSource : Component
             _clip = value;
             _pendingTime = 0;
         }
+    }
+
+    /// <summary>The main clip is in use while the source holds it.</summary>
+    public void CollectResources(ICollection<object> inUse)
+    {
+        if (_clip is not null) inUse.Add(_clip);
     }
 
     /// <summary>0..1.</summary>

@@ -96,6 +96,14 @@ internal sealed class CoroutineScheduler
 
     private void Step(Coroutine co)
     {
+        var outer = _scene.RunningComponent;
+        _scene.RunningComponent = co.Owner;
+        try { StepRoutine(co); }
+        finally { _scene.RunningComponent = outer; }
+    }
+
+    private void StepRoutine(Coroutine co)
+    {
         co.LastStepFrame = _scene.FrameSerial;
         while (!co.IsDone)
         {

@@ -1,3 +1,4 @@
+using Fablewick.Engine.IO;
 using Fablewick.Engine.Rendering;
 using Fablewick.Engine.Routines;
 
@@ -38,6 +39,7 @@ public sealed class Scene
         Clock = clock;
         Log = log ?? new ConsoleEngineLog();
         Routines = new CoroutineScheduler(this);
+        Resources = new ResourceTracker(this);
         _logFailure = (ex, where) => Log.Error($"unhandled exception in {where}", ex);
     }
 
@@ -58,7 +60,13 @@ public sealed class Scene
     /// <summary>Frames per second the host aims for (it sleeps out the rest of each frame); 0 or less lets the host choose.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Who holds the textures, sounds and atlases loaded for this scene; what nobody holds is released at the end of a frame.</summary>
+    public ResourceTracker Resources { get; }
+
     internal CoroutineScheduler Routines { get; }
+
+    /// <summary>The component whose callback, coroutine or pointer event runs now (loads are held by its scope).</summary>
+    internal Component? RunningComponent { get; set; }
 
     /// <summary>Counts frames from their start (FrameCount counts completed ones); 0 before the first.</summary>
     internal long FrameSerial { get; private set; }
@@ -191,6 +199,7 @@ public sealed class Scene
         Routines.ResumeEndOfFrame();
         FlushDestroyed();
         if (_componentsDirty) { _components.RemoveAll(static c => c.IsDestroyed); _componentsDirty = false; }
+        Resources.EndOfFrame();
         Time.FrameCount++;
     }
 
@@ -244,8 +253,18 @@ public sealed class Scene
 
     internal void Invoke(Component c, Action<Component> call, string phase)
     {
+        var outer = RunningComponent;
+        RunningComponent = c;
         try { call(c); }
         catch (Exception ex) { Log.Error($"unhandled exception in {c.GetType().Name}.{phase} on '{c.SceneObject.Path}'", ex); }
+        finally { RunningComponent = outer; }
+    }
+
+    /// <summary>What the live components show or play now.</summary>
+    internal void CollectResourcesInUse(ICollection<object> inUse)
+    {
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is IResourceUser user && !_components[i].IsDestroyed) user.CollectResources(inUse);
     }
 
     // Kept out of RunFrame: a lambda capturing the pattern variable there would allocate its closure every frame.

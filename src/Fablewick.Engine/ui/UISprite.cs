@@ -86,6 +86,16 @@ public sealed class UISprite : UIWidget
         set { if (_flip != value) { _flip = value; MarkAsChanged(); } }
     }
 
+    public override void CollectResources(ICollection<object> inUse)
+    {
+        base.CollectResources(inUse);
+        if (_atlas is { } atlas)
+        {
+            inUse.Add(atlas);
+            inUse.Add(atlas.Texture);
+        }
+    }
+
     protected override ITexture? MainTexture => _atlas?.Texture;
 
     /// <summary>Sizes the widget to the sprite's pixel size.</summary>

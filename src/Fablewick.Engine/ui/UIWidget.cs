@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fablewick.Engine.IO;
 using Fablewick.Engine.Rendering;
 using Fablewick.Engine.Scenes;
 
@@ -11,7 +12,7 @@ namespace Fablewick.Engine.UI;
 /// built in local space when something about the widget changes and only mapped to the canvas
 /// each frame.
 /// </summary>
-public abstract class UIWidget : Component
+public abstract class UIWidget : Component, IResourceUser
 {
     private readonly UIGeometry _geometry = new();
     private float _width = 100f;
@@ -148,6 +149,12 @@ public abstract class UIWidget : Component
 
     /// <summary>The picture the geometry samples, or none for solid colour.</summary>
     protected virtual ITexture? MainTexture => null;
+
+    /// <summary>The picture (and atlas) the widget shows, so nothing it shows is released under it.</summary>
+    public virtual void CollectResources(ICollection<object> inUse)
+    {
+        if (MainTexture is { } texture) inUse.Add(texture);
+    }
 
     internal long Sequence { get; private set; }
 

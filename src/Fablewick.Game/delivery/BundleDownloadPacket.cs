@@ -77,7 +77,7 @@ public sealed class BundleDownloadPacket : BasedPacket
             Fail($"the download does not hash to '{m_Hash}'");
             yield break;
         }
-        var opened = AssetBundle.Open(m_BundleName, m_Hash, bytes, DeliveryServices.Textures);
+        var opened = AssetBundle.Open(m_BundleName, m_Hash, bytes, DeliveryServices.Textures, DeliveryServices.Scene.Resources);
         if (!opened.IsOk)
         {
             Fail("the download is not a bundle: " + opened.Message);

@@ -92,7 +92,7 @@ public sealed class BundleLoadPacket : BasedPacket
             bytes = request.Bytes;
         }
 
-        var opened = AssetBundle.Open(m_BundleName, m_Hash, bytes, DeliveryServices.Textures);
+        var opened = AssetBundle.Open(m_BundleName, m_Hash, bytes, DeliveryServices.Textures, DeliveryServices.Scene.Resources);
         if (!opened.IsOk)
         {
             Fail("the bundle does not open: " + opened.Message);

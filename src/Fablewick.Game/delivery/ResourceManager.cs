@@ -16,6 +16,8 @@ namespace Fablewick.Game.Delivery;
 /// decoded pixels, pictures as textures (<see cref="ITexture"/>), sounds (<see cref="AudioClip"/>)
 /// and sprite atlases. A lookup that finds nothing gives none; callers treat that as a missing
 /// picture or an empty table. It is also the scene's source of bundle texts for the table readers.
+/// Pictures, sounds and atlases are held by the loading layer's resource scope (the scene's
+/// <see cref="ResourceTracker"/>) and released when no open layer holds them any more.
 /// </summary>
 public sealed class ResourceManager : SingletonGameObject<ResourceManager>, IBundleTextSource
 {
@@ -32,7 +34,15 @@ public sealed class ResourceManager : SingletonGameObject<ResourceManager>, IBun
     public T? LoadResource<T>(string path) where T : class
     {
         var bytes = AppResources.LoadBytes(path);
-        return bytes is null ? null : Convert<T>(path, bytes);
+        if (bytes is null) return null;
+        var made = Convert<T>(path, bytes);
+        // Made afresh on every load: the loading scope owns it alone and disposes it when it lets go.
+        if (made is IDisposable disposable)
+        {
+            Scene.Resources.Track(made, disposable.Dispose);
+            Scene.Resources.Hold(made);
+        }
+        return made;
     }
 
     /// <summary>The text of a built-in text asset; empty when tables come from the authoring sheet; none when missing.</summary>
@@ -84,12 +94,23 @@ public sealed class ResourceManager : SingletonGameObject<ResourceManager>, IBun
         if (bundle is null) return null;
         var atlases = m_DicAtlas.GetOrCreateValue(bundle);
         var key = filePath + extension;
-        if (atlases.TryGetValue(key, out var known)) return known;
+        var resources = Scene.Resources;
+        if (atlases.TryGetValue(key, out var known))
+        {
+            resources.Hold(known.Texture);
+            return resources.Hold(known);
+        }
         var text = LoadBundle<string>(bundleName, filePath, extension);
         if (string.IsNullOrEmpty(text)) return null;
         var atlas = ParseAtlas(bundleName, filePath, text);
-        if (atlas is not null) atlases[key] = atlas;
-        return atlas;
+        if (atlas is null) return null;
+        atlases[key] = atlas;
+        // The picture is held on its own (by this load, through the bundle); the atlas leaves the cache with it.
+        resources.Track(atlas, () =>
+        {
+            if (atlases.TryGetValue(key, out var cached) && ReferenceEquals(cached, atlas)) atlases.Remove(key);
+        });
+        return resources.Hold(atlas);
     }
 
     private UIAtlas? ParseAtlas(string bundleName, string filePath, string text)

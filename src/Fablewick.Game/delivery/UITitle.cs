@@ -5,6 +5,7 @@ using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
+using Fablewick.Game.Presentation;
 using Fablewick.Shared.Content;
 
 namespace Fablewick.Game.Delivery;
@@ -98,7 +99,8 @@ public sealed class UITitle : SLayer
             m_ButtonOfTouchToStart.Clicked += OnTouchStart;
         }
         UpdateLogo();
-        m_IsPlayingMusic = TitleSound.PlayBGM(kBGM_TITLE);
+        SoundManager.Instance.PlayBGM(kBGM.TITLE);
+        m_IsPlayingMusic = SoundManager.Instance.IsPlayingBGM(kBGM_TITLE);
         if (CacheGameObject.GetComponent<UIPanel>() is { } panel) StartCoroutine(FadeIn(panel));
     }
 
@@ -149,6 +151,8 @@ public sealed class UITitle : SLayer
         }
         if (logos.Map.TryGetValue(path, out var known)) return known;
         var texture = ResourceManager.Instance.LoadResource<ITexture>(path);
+        // The cache outlives the screen that loaded the picture: it holds the picture itself.
+        GameContext.Scene.Resources.Unscoped.Hold(texture);
         if (texture is null) SDebug.LogWarning($"built-in logo '{path}' is missing: the painted logo is shown");
         logos.Map[path] = texture;
         return texture;

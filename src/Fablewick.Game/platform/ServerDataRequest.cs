@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Fablewick.Engine.IO;
 using Fablewick.Shared.Content;
+using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Game.Platform;
 
@@ -12,8 +13,6 @@ namespace Fablewick.Game.Platform;
 /// </summary>
 public sealed class ServerDataRequest
 {
-    public const string kFUNCTION_NAME = "onGetServerData";
-
     private readonly WebRequest m_Request;
     private readonly string m_Language;
     private bool m_IsRead;
@@ -25,7 +24,8 @@ public sealed class ServerDataRequest
         ArgumentNullException.ThrowIfNull(client);
         ArgumentNullException.ThrowIfNull(endpoint);
         m_Language = language ?? string.Empty;
-        m_Request = client.PostJson(endpoint.FunctionUrl(kFUNCTION_NAME), "{\"data\":\"\"}");
+        m_Request = client.PostJson(endpoint.FunctionUrl(FunctionNames.ServerData),
+            new JsonObject { [ProtocolKeys.Data] = string.Empty }.ToJsonString());
     }
 
     public bool IsDone => m_Request.IsDone;
@@ -64,15 +64,15 @@ public sealed class ServerDataRequest
         try
         {
             var envelope = JsonNode.Parse(m_Request.Text) as JsonObject;
-            var result = envelope?["result"] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
+            var result = envelope?[ProtocolKeys.Result] is JsonValue v && v.TryGetValue<string>(out var text) ? text : null;
             if (result is null || JsonNode.Parse(result) is not JsonObject answer)
             {
                 m_Error = "the server data answer has no \"result\" object";
                 return;
             }
-            if (answer["ERROR"] is not null)
+            if (answer[ProtocolKeys.Error] is not null)
             {
-                m_Error = "the server refused the server data request: " + answer["ERROR"]!.ToJsonString();
+                m_Error = "the server refused the server data request: " + answer[ProtocolKeys.Error]!.ToJsonString();
                 return;
             }
             m_Data = ServerDataReader.Read(answer, m_Language);

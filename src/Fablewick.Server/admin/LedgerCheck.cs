@@ -6,7 +6,7 @@ namespace Fablewick.Server.Admin;
 /// <summary>Compares a player's inventory with the sum of their ledger rows, item by item.</summary>
 internal static class LedgerCheck
 {
-    public static async Task<IReadOnlyList<string>> CheckAsync(IGameStore store, string accountId, CancellationToken ct)
+    public static async Task<IReadOnlyList<string>> CheckAsync(IPlayerStore store, string accountId, CancellationToken ct)
     {
         var problems = new List<string>();
         var player = await store.GetPlayerAsync(accountId, ct);

@@ -2,23 +2,29 @@ using System.Text.Json.Nodes;
 using Fablewick.Server.Content;
 using Fablewick.Server.Hosting;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Server.Auth;
 
 /// <summary>Accounts: anonymous sign-in, refresh, provider sign-in and linking, sign-out, deletion, and the development issuer.</summary>
 internal static class AuthEndpoints
 {
-    public static void Map(WebApplication app)
+    /// <summary>Maps the account routes into the versioned group.</summary>
+    public static void Map(IEndpointRouteBuilder v1)
     {
-        app.MapPost("/v1/auth/anonymous", Anonymous);
-        app.MapPost("/v1/auth/refresh", Refresh);
-        app.MapPost("/v1/auth/provider", Provider);
-        app.MapPost("/v1/auth/link", Link);
-        app.MapPost("/v1/auth/signout", SignOut);
-        app.MapDelete("/v1/auth/account", Delete);
-        app.MapGet("/v1/auth/account", Describe);
+        v1.MapPost(ApiRoutes.AuthAnonymous, Anonymous);
+        v1.MapPost(ApiRoutes.AuthRefresh, Refresh);
+        v1.MapPost(ApiRoutes.AuthProvider, Provider);
+        v1.MapPost(ApiRoutes.AuthLink, Link);
+        v1.MapPost(ApiRoutes.AuthSignOut, SignOut);
+        v1.MapDelete(ApiRoutes.AuthAccount, Delete);
+        v1.MapGet(ApiRoutes.AuthAccount, Describe);
+    }
 
-        var options = app.Services.GetRequiredService<ServerOptions>();
+    /// <summary>The development issuer's discovery, keys and token minting, under its own path (its tokens name that issuer).</summary>
+    public static void MapDevIssuer(IEndpointRouteBuilder app)
+    {
+        var options = app.ServiceProvider.GetRequiredService<ServerOptions>();
         if (options.Development)
         {
             app.MapGet(DevIssuer.PathBase + "/.well-known/openid-configuration",
@@ -39,7 +45,7 @@ internal static class AuthEndpoints
 
     private static long Now(ServerOptions options) => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    private static async Task<IResult> Anonymous(IGameStore store, TokenService tokens, ServerOptions options, ILogger<TokenService> log, CancellationToken ct)
+    private static async Task<IResult> Anonymous(IAccountStore store, TokenService tokens, ServerOptions options, ILogger<TokenService> log, CancellationToken ct)
     {
         var id = TokenService.NewId();
         var now = Now(options);
@@ -82,7 +88,7 @@ internal static class AuthEndpoints
             : (provider, subject, null);
     }
 
-    private static async Task<IResult> Provider(HttpRequest request, ProviderRegistry providers, OidcVerifier verifier, IGameStore store,
+    private static async Task<IResult> Provider(HttpRequest request, ProviderRegistry providers, OidcVerifier verifier, IAccountStore store,
         TokenService tokens, ServerOptions options, ILogger<TokenService> log, CancellationToken ct)
     {
         var (provider, subject, refusal) = await VerifyAsync(request, providers, verifier, ct);
@@ -120,7 +126,7 @@ internal static class AuthEndpoints
         return Results.Json(Tokens(await tokens.IssueAsync(id, null, ct), true));
     }
 
-    private static async Task<IResult> Link(HttpRequest request, ProviderRegistry providers, OidcVerifier verifier, IGameStore store,
+    private static async Task<IResult> Link(HttpRequest request, ProviderRegistry providers, OidcVerifier verifier, IAccountStore store,
         TokenService tokens, ServerOptions options, CancellationToken ct)
     {
         var caller = await tokens.AuthenticateAsync(request, ct);
@@ -144,7 +150,7 @@ internal static class AuthEndpoints
         return await Describe(request, store, tokens, ct);
     }
 
-    private static async Task<IResult> Describe(HttpRequest request, IGameStore store, TokenService tokens, CancellationToken ct)
+    private static async Task<IResult> Describe(HttpRequest request, IAccountStore store, TokenService tokens, CancellationToken ct)
     {
         var caller = await tokens.AuthenticateAsync(request, ct);
         if (caller is null)
@@ -161,7 +167,7 @@ internal static class AuthEndpoints
         });
     }
 
-    private static async Task<IResult> SignOut(HttpRequest request, IGameStore store, TokenService tokens, CancellationToken ct)
+    private static async Task<IResult> SignOut(HttpRequest request, IAccountStore store, TokenService tokens, CancellationToken ct)
     {
         var caller = await tokens.AuthenticateAsync(request, ct);
         if (caller is null)
@@ -173,7 +179,7 @@ internal static class AuthEndpoints
         return Results.Json(new Dictionary<string, bool> { ["signedOut"] = true });
     }
 
-    private static async Task<IResult> Delete(HttpRequest request, IGameStore store, TokenService tokens, ILogger<TokenService> log, CancellationToken ct)
+    private static async Task<IResult> Delete(HttpRequest request, IAccountStore store, TokenService tokens, ILogger<TokenService> log, CancellationToken ct)
     {
         var caller = await tokens.AuthenticateAsync(request, ct);
         if (caller is null)

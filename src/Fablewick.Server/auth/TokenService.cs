@@ -8,7 +8,7 @@ namespace Fablewick.Server.Auth;
 /// Random 256-bit tokens; only their SHA-256 hashes are stored. An ID token authorises calls for a
 /// limited time; a refresh token is used once to get a new pair in the same session.
 /// </summary>
-internal sealed class TokenService(IGameStore store, ServerOptions options)
+internal sealed class TokenService(IAccountStore store, ServerOptions options)
 {
     public static string NewToken() => Base64Url(RandomNumberGenerator.GetBytes(32));
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Fablewick.Server.Player;
+using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Server.Functions;
 
@@ -154,7 +155,7 @@ internal sealed class AnswerBuilder
 
     public static JsonObject ErrorAnswer(RuleError error, long now) => new()
     {
-        ["ERROR"] = new JsonObject { ["CODE"] = error.Code, ["MESSAGE"] = error.Message },
+        [ProtocolKeys.Error] = new JsonObject { [ProtocolKeys.ErrorCode] = error.Code, [ProtocolKeys.ErrorMessage] = error.Message },
         ["SERVER"] = ServerNode(now),
     };
 

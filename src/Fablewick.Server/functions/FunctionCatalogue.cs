@@ -1,74 +1,75 @@
+using Fablewick.Shared.Content;
+using Fablewick.Shared.Protocol;
+
 namespace Fablewick.Server.Functions;
 
 /// <summary>Every server function and its operations by API type.</summary>
 internal static class FunctionCatalogue
 {
-    public const string ServerData = "onGetServerData";
-    public const string ActiveTime = "onUpdateActiveDT";
-    public const string UpdateUserData = "onUpdateUserData";
-    public const string User = "user";
-    public const int SignInApiType = 8;
-
     public static readonly IReadOnlyDictionary<string, IReadOnlyDictionary<int, Operation>> Functions =
         new Dictionary<string, IReadOnlyDictionary<int, Operation>>(StringComparer.Ordinal)
         {
-            [ServerData] = new Dictionary<int, Operation>(),
-            [ActiveTime] = new Dictionary<int, Operation>(),
-            [UpdateUserData] = new Dictionary<int, Operation>
+            [FunctionNames.ServerData] = new Dictionary<int, Operation>(),
+            [FunctionNames.ActiveTime] = new Dictionary<int, Operation>(),
+            [FunctionNames.UpdateUserData] = new Dictionary<int, Operation>
             {
-                [0] = new(MailRules.ClearInvalid, NeedsContent: false),
+                [Constants.kAPI_TYPE_CLEAR_INVALID_MAIL] = new(MailRules.ClearInvalid, NeedsContent: false),
             },
-            [User] = new Dictionary<int, Operation>
+            [FunctionNames.User] = new Dictionary<int, Operation>
             {
-                [2] = new(UserRules.Attendance),
-                [3] = new(UserRules.Review, NeedsContent: false),
-                [4] = new(UserRules.TutorialClear, NeedsContent: false),
-                [5] = new(UserRules.RewardedAd),
-                [6] = new(UserRules.Offerwall, NeedsContent: false),
-                [7] = new(UserRules.ChangeLobbyCharacter),
-                [SignInApiType] = new(UserRules.SignIn, CreatesRecord: true, NeedsContent: false),
+                [Constants.kAPI_TYPE_USER_ATTENDANCE] = new(UserRules.Attendance),
+                [Constants.kAPI_TYPE_USER_REVIEW] = new(UserRules.Review, NeedsContent: false),
+                [Constants.kAPI_TYPE_USER_TUTORIAL_CLEAR] = new(UserRules.TutorialClear, NeedsContent: false),
+                [Constants.kAPI_TYPE_USER_REWARDED_AD] = new(UserRules.RewardedAd),
+                [Constants.kAPI_TYPE_USER_OFFERWALL] = new(UserRules.Offerwall, NeedsContent: false),
+                [Constants.kAPI_TYPE_USER_CHANGE_LOBBY_CHARACTER] = new(UserRules.ChangeLobbyCharacter),
+                [Constants.kAPI_TYPE_USER_GET_ALL_V2] = new(UserRules.SignIn, CreatesRecord: true, NeedsContent: false),
             },
-            ["story"] = new Dictionary<int, Operation>
+            [FunctionNames.Story] = new Dictionary<int, Operation>
             {
-                [1] = new(StoryRules.Clear),
-                [2] = new(StoryRules.SendGift),
-                [3] = new(StoryRules.SellGift),
-                [4] = new(StoryRules.BuySelect),
-                [5] = new(StoryRules.RewardSelect),
-                [6] = new(StoryRules.Start),
-                [7] = new(StoryRules.InputName, NeedsContent: false),
-                [8] = new(StoryRules.Reset, NeedsContent: false),
-                [9] = new(StoryRules.UseHint, NeedsContent: false),
-                [10] = new(StoryRules.Skip),
-                [11] = new(StoryRules.ObtainEpisodeReward),
+                [Constants.kAPI_TYPE_STORY_CLEAR] = new(StoryRules.Clear),
+                [Constants.kAPI_TYPE_STORY_SEND_GIFT] = new(StoryRules.SendGift),
+                [Constants.kAPI_TYPE_STORY_SELL_GIFT] = new(StoryRules.SellGift),
+                [Constants.kAPI_TYPE_STORY_SELECT_BUY] = new(StoryRules.BuySelect),
+                [Constants.kAPI_TYPE_STORY_SELECT_REWARD] = new(StoryRules.RewardSelect),
+                [Constants.kAPI_TYPE_STORY_START] = new(StoryRules.Start),
+                [Constants.kAPI_TYPE_STORY_INPUT_NAME] = new(StoryRules.InputName, NeedsContent: false),
+                [Constants.kAPI_TYPE_STORY_RESET] = new(StoryRules.Reset, NeedsContent: false),
+                [Constants.kAPI_TYPE_STORY_USE_HINT] = new(StoryRules.UseHint, NeedsContent: false),
+                [Constants.kAPI_TYPE_STORY_SKIP] = new(StoryRules.Skip),
+                [Constants.kAPI_TYPE_STORY_OBTAIN_EPISODE_REWARD] = new(StoryRules.ObtainEpisodeReward),
             },
-            ["mission"] = new Dictionary<int, Operation>
+            [FunctionNames.Mission] = new Dictionary<int, Operation>
             {
-                [1] = new(MissionRules.Start),
-                [2] = new(MissionRules.Change),
-                [3] = new(MissionRules.Reduction),
-                [4] = new(MissionRules.Complete),
+                [Constants.kAPI_TYPE_MISSION_START] = new(MissionRules.Start),
+                [Constants.kAPI_TYPE_MISSION_CHANGE] = new(MissionRules.Change),
+                [Constants.kAPI_TYPE_MISSION_REDUCTION] = new(MissionRules.Reduction),
+                [Constants.kAPI_TYPE_MISSION_COMPLETE] = new(MissionRules.Complete),
             },
-            ["mail"] = new Dictionary<int, Operation>
+            [FunctionNames.Mail] = new Dictionary<int, Operation>
             {
-                [1] = new(MailRules.Open, NeedsContent: false),
-                [2] = new(MailRules.Obtain, NeedsContent: false),
-                [3] = new(MailRules.Delete, NeedsContent: false),
+                [Constants.kAPI_TYPE_MAIL_OPEN] = new(MailRules.Open, NeedsContent: false),
+                [Constants.kAPI_TYPE_MAIL_OBTAIN] = new(MailRules.Obtain, NeedsContent: false),
+                [Constants.kAPI_TYPE_MAIL_DELETE] = new(MailRules.Delete, NeedsContent: false),
             },
-            ["diary"] = new Dictionary<int, Operation>
+            [FunctionNames.Diary] = new Dictionary<int, Operation>
             {
-                [1] = new(DiaryRules.OpenItem, NeedsContent: false),
-                [2] = new(DiaryRules.GetItem),
+                [Constants.kAPI_TYPE_DIARY_OPEN_ITEM] = new(DiaryRules.OpenItem, NeedsContent: false),
+                [Constants.kAPI_TYPE_DIARY_GET_ITEM] = new(DiaryRules.GetItem),
             },
-            ["shop"] = new Dictionary<int, Operation>
+            [FunctionNames.Shop] = new Dictionary<int, Operation>
             {
-                [3] = new(ShopRules.OpenPackage),
+                [Constants.kAPI_TYPE_SHOP_OPEN_PACKAGE] = new(ShopRules.OpenPackage),
             },
-            ["cheat"] = new Dictionary<int, Operation>
+            [FunctionNames.Cheat] = new Dictionary<int, Operation>
             {
-                [1] = new(CheatRules.Story, NeedsContent: false, DevelopmentOnly: true),
-                [2] = new(CheatRules.DropAccount, NeedsContent: false),
-                [3] = new(CheatRules.GiftPiece, NeedsContent: false, DevelopmentOnly: true),
+                [Constants.kAPI_TYPE_CHEAT_STORY] = new(CheatRules.Story, NeedsContent: false, DevelopmentOnly: true),
+                [Constants.kAPI_TYPE_CHEAT_ACCOUNT] = new(CheatRules.DropAccount, NeedsContent: false),
+                [Constants.kAPI_TYPE_CHEAT_GIFT_PIECE] = new(CheatRules.GiftPiece, NeedsContent: false, DevelopmentOnly: true),
             },
         };
+
+    /// <summary>The sign-in request: it makes the calling token the account's active session.</summary>
+    public static bool IsSignIn(string function, int apiType) =>
+        function == FunctionNames.User && apiType == Constants.kAPI_TYPE_USER_GET_ALL_V2;
 }

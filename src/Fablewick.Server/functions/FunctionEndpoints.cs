@@ -4,6 +4,7 @@ using Fablewick.Server.Auth;
 using Fablewick.Server.Content;
 using Fablewick.Server.Hosting;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Server.Functions;
 
@@ -14,14 +15,15 @@ namespace Fablewick.Server.Functions;
 /// </summary>
 internal static class FunctionEndpoints
 {
-    public static void Map(WebApplication app)
+    /// <summary>Maps the function and analytics routes into the versioned group.</summary>
+    public static void Map(IEndpointRouteBuilder v1)
     {
-        app.MapPost("/v1/functions/{name}", CallAsync);
-        app.MapPost("/v1/analytics", AnalyticsAsync);
+        v1.MapPost(ApiRoutes.Function, CallAsync);
+        v1.MapPost(ApiRoutes.Analytics, AnalyticsAsync);
     }
 
     private static IResult Result(JsonObject answer) =>
-        Results.Text(Json.Write(new JsonObject { ["result"] = Json.Write(answer) }), "application/json");
+        Results.Text(Json.Write(new JsonObject { [ProtocolKeys.Result] = Json.Write(answer) }), "application/json");
 
     private static async Task<IResult> CallAsync(string name, HttpRequest request, TokenService tokens, FunctionService functions,
         ServerDataService serverData, RateLimits limits, ILogger<FunctionService> log, CancellationToken ct)
@@ -37,7 +39,7 @@ internal static class FunctionEndpoints
             return BodyReader.Problem(body.Status, body.Error);
         }
 
-        if (name == FunctionCatalogue.ServerData)
+        if (name == FunctionNames.ServerData)
         {
             return Result(await serverData.BuildAsync(ct));
         }
@@ -59,24 +61,24 @@ internal static class FunctionEndpoints
             return Result(AnswerBuilder.ErrorAnswer(RuleError.Bad("\"data\" must be JSON text of an object"), now));
         }
 
-        var uuid = data["UUID"];
+        var uuid = data[ProtocolKeys.Uuid];
         if (uuid is not null && !(uuid is JsonValue u && u.GetValueKind() == JsonValueKind.String &&
             (u.GetValue<string>().Length == 0 || u.GetValue<string>() == caller.AccountId)))
         {
             return Result(AnswerBuilder.ErrorAnswer(RuleError.Bad("\"UUID\" is not the signed-in account"), now));
         }
 
-        if (name == FunctionCatalogue.ActiveTime)
+        if (name == FunctionNames.ActiveTime)
         {
             return caller.IsSuperseded ? Superseded(now) : Answer(await functions.ActiveTimeAsync(caller.AccountId, ct));
         }
 
-        if (!Json.TryGetInt(data["API_TYPE"], out var apiType))
+        if (!Json.TryGetInt(data[ProtocolKeys.ApiType], out var apiType))
         {
             return Result(AnswerBuilder.ErrorAnswer(RuleError.Bad("\"API_TYPE\" must be an integer"), now));
         }
 
-        var isSignIn = name == FunctionCatalogue.User && apiType == FunctionCatalogue.SignInApiType;
+        var isSignIn = FunctionCatalogue.IsSignIn(name, apiType);
         if (!isSignIn && caller.IsSuperseded)
         {
             return Superseded(now);
@@ -84,7 +86,7 @@ internal static class FunctionEndpoints
 
         if (!operations.TryGetValue(apiType, out var operation))
         {
-            return Result(AnswerBuilder.ErrorAnswer(new RuleError(RuleError.UnknownApiType, $"\"{name}\" has no API type {apiType}"), now));
+            return Result(AnswerBuilder.ErrorAnswer(RuleError.UnknownApiType(name, apiType), now));
         }
 
         var answer = await functions.CallAsync(caller.AccountId, name, apiType, operation, data, ct);
@@ -93,15 +95,15 @@ internal static class FunctionEndpoints
             return BodyReader.Problem(StatusCodes.Status401Unauthorized, "the account no longer exists");
         }
 
-        if (isSignIn && answer["ERROR"] is null)
+        if (isSignIn && answer[ProtocolKeys.Error] is null)
         {
             await tokens.TakeSessionAsync(caller, ct);
             await functions.RecordCountryAsync(caller.AccountId, data, ct);
         }
 
-        if (answer["ERROR"] is JsonObject error)
+        if (answer[ProtocolKeys.Error] is JsonObject error)
         {
-            log.LogInformation("{Function} {ApiType} refused for {Account}: {Code}", name, apiType, caller.AccountId, Json.Int(error, "CODE"));
+            log.LogInformation("{Function} {ApiType} refused for {Account}: {Code}", name, apiType, caller.AccountId, Json.Int(error, ProtocolKeys.ErrorCode));
         }
 
         return Result(answer);
@@ -111,13 +113,13 @@ internal static class FunctionEndpoints
         answer is null ? BodyReader.Problem(StatusCodes.Status401Unauthorized, "the account no longer exists") : Result(answer);
 
     private static IResult Superseded(long now) =>
-        Result(AnswerBuilder.ErrorAnswer(new RuleError(RuleError.SessionSuperseded, "the account is in use on another device"), now));
+        Result(AnswerBuilder.ErrorAnswer(RuleError.Superseded(), now));
 
     /// <summary>"data" as JSON text of an object, or (for the active-time report) an object itself.</summary>
     private static bool TryReadData(JsonNode? body, out JsonObject data)
     {
         data = new JsonObject();
-        var node = body is JsonObject o ? o["data"] : null;
+        var node = body is JsonObject o ? o[ProtocolKeys.Data] : null;
         if (node is JsonObject map)
         {
             data = map;
@@ -145,7 +147,7 @@ internal static class FunctionEndpoints
     private const int MaxEvents = 100;
 
     /// <summary>POST /v1/analytics: a batch of {"name", "params"} events, stored with the server's time.</summary>
-    private static async Task<IResult> AnalyticsAsync(HttpRequest request, TokenService tokens, IGameStore store, RateLimits limits,
+    private static async Task<IResult> AnalyticsAsync(HttpRequest request, TokenService tokens, IAnalyticsStore store, RateLimits limits,
         ServerOptions options, CancellationToken ct)
     {
         var body = await BodyReader.ReadJsonAsync(request, false, ct);

@@ -4,6 +4,7 @@ using Fablewick.Server.Content;
 using Fablewick.Server.Hosting;
 using Fablewick.Server.Player;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Server.Functions;
 
@@ -12,7 +13,7 @@ namespace Fablewick.Server.Functions;
 /// reads the record, delivers waiting mail, applies the operation's rule and writes everything back,
 /// or, when the rule refuses, writes nothing and answers the "ERROR".
 /// </summary>
-internal sealed class FunctionService(IGameStore store, ServerOptions options, IContentTables content, PlatformRecord platform)
+internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts, ServerOptions options, IContentTables content, PlatformRecord platform)
 {
     private const long MaxOffsetMinutes = 14 * 60;
 
@@ -47,7 +48,7 @@ internal sealed class FunctionService(IGameStore store, ServerOptions options, I
             ctx.Answer.Field("ACTIVE_DT");
             return null;
         }, NeedsContent: false);
-        return await CallAsync(accountId, FunctionCatalogue.ActiveTime, 0, operation, new JsonObject(), ct);
+        return await CallAsync(accountId, FunctionNames.ActiveTime, 0, operation, new JsonObject(), ct);
     }
 
     /// <summary>The "COUNTRY" of a first connection (three letters), kept with the account.</summary>
@@ -55,7 +56,7 @@ internal sealed class FunctionService(IGameStore store, ServerOptions options, I
     {
         var country = Json.Str(request, "COUNTRY");
         return Json.Bool(request, "IS_FIRST_CONNECTION") && country.Length == 3 && country.All(char.IsAsciiLetter)
-            ? store.SetCountryAsync(accountId, country.ToUpperInvariant(), ct)
+            ? accounts.SetCountryAsync(accountId, country.ToUpperInvariant(), ct)
             : Task.CompletedTask;
     }
 

@@ -1,5 +1,6 @@
 using Fablewick.Server.Storage;
 using Fablewick.Shared.Bundles;
+using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Server.Hosting;
 
@@ -8,9 +9,9 @@ internal static class HostingEndpoints
 {
     public const string NoticeFolder = "notices";
 
-    public static void Map(WebApplication app)
+    public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/healthz", async (IGameStore store, CancellationToken ct) =>
+        app.MapGet(ApiRoutes.Health, async (ISettingStore store, CancellationToken ct) =>
         {
             try
             {
@@ -23,12 +24,12 @@ internal static class HostingEndpoints
             }
         });
 
-        app.MapGet("/content/AOS/{version:int}/{file}", (int version, string file, ServerOptions options, ContentFiles files) =>
+        app.MapGet("/" + ApiRoutes.ContentFolder + BundleFolder.PlatformFolder + "/{version:int}/{file}", (int version, string file, ServerOptions options, ContentFiles files) =>
             version < 0 || options.ContentDir.Length == 0
                 ? Results.NotFound()
                 : files.Serve(BundleFolder.LocalPath(options.ContentDir, version), file));
 
-        app.MapGet("/notices/{file}", (string file, ServerOptions options, ContentFiles files) =>
+        app.MapGet("/" + ApiRoutes.NoticeFolder + "{file}", (string file, ServerOptions options, ContentFiles files) =>
             files.Serve(Path.Combine(options.DataDir, NoticeFolder), file));
     }
 }

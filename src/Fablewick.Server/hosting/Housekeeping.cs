@@ -3,7 +3,7 @@ using Fablewick.Server.Storage;
 namespace Fablewick.Server.Hosting;
 
 /// <summary>Removes expired tokens every ten minutes, so the token table holds only what can still be used.</summary>
-internal sealed class Housekeeping(IGameStore store, ServerOptions options, ILogger<Housekeeping> log) : BackgroundService
+internal sealed class Housekeeping(IAccountStore store, ServerOptions options, ILogger<Housekeeping> log) : BackgroundService
 {
     private static readonly TimeSpan Every = TimeSpan.FromMinutes(10);
 

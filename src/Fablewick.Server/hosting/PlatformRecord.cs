@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Fablewick.Server.Content;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Content;
 
 namespace Fablewick.Server.Hosting;
 
@@ -9,10 +10,9 @@ namespace Fablewick.Server.Hosting;
 /// admin command (kept in the database, so every instance sees it), else the configured one.
 /// Read at most once every two seconds.
 /// </summary>
-internal sealed class PlatformRecord(IGameStore store, ServerOptions options)
+internal sealed class PlatformRecord(ISettingStore store, ServerOptions options)
 {
     public const string SettingKey = "platform";
-    public const int ClientVersion = 6;
     private static readonly TimeSpan CacheTime = TimeSpan.FromSeconds(2);
 
     private readonly SemaphoreSlim _gate = new(1, 1);
@@ -59,7 +59,7 @@ internal sealed class PlatformRecord(IGameStore store, ServerOptions options)
 
         foreach (var (_, entry) in versions)
         {
-            if (Json.Int(entry, "VERSION_CODE") == ClientVersion)
+            if (Json.Int(entry, "VERSION_CODE") == Constants.kVERSION)
             {
                 return Json.Int(entry, "BUNDLE_VERSION");
             }
@@ -88,7 +88,7 @@ internal sealed class PlatformRecord(IGameStore store, ServerOptions options)
                     ["BUNDLE_VERSION"] = options.BundleVersion,
                     ["SERVER_VERSION"] = options.ServerVersion,
                     ["STATE"] = "Release",
-                    ["VERSION_CODE"] = ClientVersion,
+                    ["VERSION_CODE"] = Constants.kVERSION,
                 },
             },
             ["CHECK_SERVER"] = new JsonObject { ["EDDT"] = 0, ["FORMAT"] = "yy-dd HH:MM", ["STDT"] = 0, ["TYPE"] = 0 },

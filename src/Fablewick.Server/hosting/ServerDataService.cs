@@ -2,11 +2,12 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Fablewick.Server.Content;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Server.Hosting;
 
 /// <summary>The answer of "onGetServerData": time, version gate values, notices per language and the platform record.</summary>
-internal sealed class ServerDataService(IGameStore store, ServerOptions options, PlatformRecord platform, ServerAddress address)
+internal sealed class ServerDataService(IMailStore store, ServerOptions options, PlatformRecord platform, ServerAddress address)
 {
     public static readonly string[] Languages = ["Korean", "English", "Japanese", "Spanish", "Portuguese", "French"];
 
@@ -37,7 +38,7 @@ internal sealed class ServerDataService(IGameStore store, ServerOptions options,
 
             if (row.Picture.Length > 0)
             {
-                body["IMAGE_PATH"] = address.Public.TrimEnd('/') + "/notices/" + row.Picture;
+                body["IMAGE_PATH"] = address.Public.TrimEnd('/') + "/" + ApiRoutes.NoticeFolder + row.Picture;
             }
 
             var languages = row.Languages == "*" ? Languages : row.Languages.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -2,10 +2,11 @@ namespace Fablewick.Shared.Content;
 
 /// <summary>
 /// Fixed numbers and paths shared by several screens and managers: the protocol version, item codes,
-/// keys of the VALUE table, the API types of the server functions, the error code that makes the
-/// client quit, preference keys and the resource paths of all screen templates.
+/// keys of the VALUE table, preference keys and the resource paths of all screen templates. The API
+/// types of the server functions and the answer's error codes are the protocol's part of this class
+/// (protocol/Constants.Protocol.cs), shared with the server.
 /// </summary>
-public static class Constants
+public static partial class Constants
 {
     // The client's protocol/content version; a server REVIEW_VERSION equal to it means review mode.
     public const int kVERSION = 6;
@@ -34,55 +35,6 @@ public static class Constants
     public static readonly int kVALUE_MAIN_EPISODE_REWARD_AD = 30011;
     public static readonly int kVALUE_FAVOR_SMALL = 30012;
     public static readonly int kVALUE_FAVOR_MIDDLE = 30013;
-
-    // The account is in use on another device.
-    public static readonly int kERROR_DUPLICATE_ACCESS = 9000;
-
-    // API types of "user".
-    public const int kAPI_TYPE_USER_GET_ALL = 1;
-    public const int kAPI_TYPE_USER_ATTENDANCE = 2;
-    public const int kAPI_TYPE_USER_REVIEW = 3;
-    public const int kAPI_TYPE_USER_TUTORIAL_CLEAR = 4;
-    public const int kAPI_TYPE_USER_REWARDED_AD = 5;
-    public const int kAPI_TYPE_USER_OFFERWALL = 6;
-    public const int kAPI_TYPE_USER_CHANGE_LOBBY_CHARACTER = 7;
-    public const int kAPI_TYPE_USER_GET_ALL_V2 = 8;
-
-    // API types of "mail".
-    public const int kAPI_TYPE_MAIL_OPEN = 1;
-    public const int kAPI_TYPE_MAIL_OBTAIN = 2;
-    public const int kAPI_TYPE_MAIL_DELETE = 3;
-
-    // API types of "story".
-    public const int kAPI_TYPE_STORY_CLEAR = 1;
-    public const int kAPI_TYPE_STORY_SEND_GIFT = 2;
-    public const int kAPI_TYPE_STORY_SELL_GIFT = 3;
-    public const int kAPI_TYPE_STORY_SELECT_BUY = 4;
-    public const int kAPI_TYPE_STORY_SELECT_REWARD = 5;
-    public const int kAPI_TYPE_STORY_START = 6;
-    public const int kAPI_TYPE_STORY_INPUT_NAME = 7;
-    public const int kAPI_TYPE_STORY_RESET = 8;
-    public const int kAPI_TYPE_STORY_USE_HINT = 9;
-    public const int kAPI_TYPE_STORY_SKIP = 10;
-    public const int kAPI_TYPE_STORY_OBTAIN_EPISODE_REWARD = 11;
-
-    // API types of "shop" (1 and 2 are taken and unused).
-    public const int kAPI_TYPE_SHOP_OPEN_PACKAGE = 3;
-
-    // API types of "mission".
-    public const int kAPI_TYPE_MISSION_START = 1;
-    public const int kAPI_TYPE_MISSION_CHANGE = 2;
-    public const int kAPI_TYPE_MISSION_REDUCTION = 3;
-    public const int kAPI_TYPE_MISSION_COMPLETE = 4;
-
-    // API types of "diary".
-    public const int kAPI_TYPE_DIARY_OPEN_ITEM = 1;
-    public const int kAPI_TYPE_DIARY_GET_ITEM = 2;
-
-    // API types of "cheat".
-    public const int kAPI_TYPE_CHEAT_STORY = 1;
-    public const int kAPI_TYPE_CHEAT_ACCOUNT = 2;
-    public const int kAPI_TYPE_CHEAT_GIFT_PIECE = 3;
 
     // Stored integer preference: 1 after a sign-in, the lobby then shows the notice board once.
     public const string kPLAYERPREFS_NOTICE = "Notice";

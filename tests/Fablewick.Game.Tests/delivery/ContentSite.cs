@@ -85,7 +85,7 @@ internal sealed class ContentSite : IAsyncDisposable
 
     private void Write(string relative, string text) => Write(relative, Encoding.UTF8.GetBytes(text));
 
-    private void Write(string relative, byte[] bytes)
+    public void Write(string relative, byte[] bytes)
     {
         var path = Path.Combine(Source, relative.Replace('/', Path.DirectorySeparatorChar));
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

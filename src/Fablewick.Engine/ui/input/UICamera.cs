@@ -218,6 +218,8 @@ public sealed class UICamera : Component, IInputHandler
         {
             var c = comps[i];
             if (c is not IPointerHandler h || !c.IsActiveAndEnabled) continue;
+            var outer = obj.Scene.RunningComponent;
+            obj.Scene.RunningComponent = c;
             try
             {
                 switch (kind)
@@ -232,6 +234,10 @@ public sealed class UICamera : Component, IInputHandler
             catch (Exception ex)
             {
                 obj.Scene.Log.Error($"unhandled exception in {c.GetType().Name}.On{kind} on '{obj.Path}'", ex);
+            }
+            finally
+            {
+                obj.Scene.RunningComponent = outer;
             }
         }
     }

@@ -138,6 +138,17 @@ public sealed class ParticleEmitter : UIWidget
         set { _spriteName = value; _sprite = _atlas?.GetSprite(value); MarkAsChanged(); }
     }
 
+    public override void CollectResources(ICollection<object> inUse)
+    {
+        base.CollectResources(inUse);
+        if (_atlas is { } atlas)
+        {
+            inUse.Add(atlas);
+            inUse.Add(atlas.Texture);
+        }
+        if (_texture is { } own) inUse.Add(own);
+    }
+
     protected override ITexture? MainTexture => _sprite is not null && _atlas is not null ? _atlas.Texture : _texture;
 
     /// <summary>Starts emitting (again) from now.</summary>

@@ -236,13 +236,18 @@ public sealed class GameManager : SingletonGameObject<GameManager>
     {
         var layer = Open(typeof(T), prefabPath, null);
         if (layer is null) return;
-        callback?.Invoke(layer.CacheGameObject.GetComponent<T>());
+        using (layer.ResourceScope.Enter()) callback?.Invoke(layer.CacheGameObject.GetComponent<T>());
         CheckTopLayer();
     }
 
-    private SLayer? Open(Type key, string prefabPath, Transform? parent)
+    /// <summary>
+    /// Opens the screen resource at <paramref name="prefabPath"/> and registers its layer under the
+    /// layer's own class (for callers that know only a base class, such as the story layers). When a
+    /// layer of that class is already registered it is kept and the new copy is dropped. Answers the
+    /// registered layer, or none when the resource builds no layer.
+    /// </summary>
+    public SLayer? PushLayer(string prefabPath, Transform? parent = null)
     {
-        if (m_Dic.ContainsKey(key)) return null;
         var obj = ScreenResources.Instantiate(Scene, prefabPath, parent ?? GetUIRoot());
         if (obj is null) return null;
         var layer = obj.GetComponent<SLayer>();
@@ -252,8 +257,48 @@ public sealed class GameManager : SingletonGameObject<GameManager>
             SceneObject.DestroyImmediate(obj);
             return null;
         }
-        m_Dic.Add(key, layer);
+        if (m_Dic.TryGetValue(layer.GetType(), out var existing))
+        {
+            SceneObject.DestroyImmediate(obj);
+            return existing;
+        }
+        m_Dic.Add(layer.GetType(), layer);
         layer.Initialization();
+        CheckTopLayer();
+        return layer;
+    }
+
+    /// <summary>The first registered layer that is a <typeparamref name="T"/> (of that class or one derived from it), or none.</summary>
+    public T? FindLayer<T>() where T : SLayer
+    {
+        foreach (var (_, layer) in m_Dic.Entries)
+        {
+            if (layer is T t && !layer.IsDestroyed) return t;
+        }
+        return null;
+    }
+
+    private SLayer? Open(Type key, string prefabPath, Transform? parent)
+    {
+        if (m_Dic.ContainsKey(key)) return null;
+        // What the screen loads while it is built and initialised belongs to the screen.
+        var scope = Scene.Resources.CreateScope(key.Name);
+        SceneObject? obj;
+        using (scope.Enter()) obj = ScreenResources.Instantiate(Scene, prefabPath, parent ?? GetUIRoot());
+        var layer = obj?.GetComponent<SLayer>();
+        if (obj is null || layer is null)
+        {
+            if (obj is not null)
+            {
+                SDebug.LogWarning($"screen resource '{prefabPath}' has no layer component");
+                SceneObject.DestroyImmediate(obj);
+            }
+            scope.Release();
+            return null;
+        }
+        layer.AttachResourceScope(scope);
+        m_Dic.Add(key, layer);
+        using (scope.Enter()) layer.Initialization();
         return layer;
     }
 
@@ -278,6 +323,7 @@ public sealed class GameManager : SingletonGameObject<GameManager>
         layer.DisposeObject();
         CheckTopLayer();
         SceneObject.Destroy(layer.CacheGameObject);
+        layer.ReleaseResources();
     }
 
     public void Show<T>() where T : SLayer
@@ -352,6 +398,7 @@ public sealed class GameManager : SingletonGameObject<GameManager>
         {
             layer.DisposeObject();
             SceneObject.Destroy(layer.CacheGameObject);
+            layer.ReleaseResources();
         }
         m_Dic.Clear();
         m_TopLayer = null;
@@ -363,6 +410,7 @@ public sealed class GameManager : SingletonGameObject<GameManager>
     {
         if (layer is null) return;
         layer.DisposeObject();
+        layer.ReleaseResources();
         DestroyImmediate(layer);
     }
 

@@ -1,5 +1,6 @@
 using Fablewick.Game.Content;
 using Fablewick.Game.Delivery;
+using Fablewick.Game.Presentation;
 using System.Collections;
 using Fablewick.Shared.Content;
 
@@ -41,6 +42,7 @@ public sealed class Initialization : SObject
         m_IsBooted = true;
         GameManager.Instance.Initialization(kTAG.UIRoot, 720, 1280, ScreenOrientation.Portrait);
         PoolManager.Instance.Initialization(kTAG.UIRoot);
+        SoundManager.Instance.Initialization();
         DefaultInit();
         m_State = kSTATE.WaitingDelay;
         StartCoroutine(Late());
@@ -57,6 +59,7 @@ public sealed class Initialization : SObject
         pools.Create<UIPopUp>(UIPopUp.kPREFAB_PATH, 1);
         PopupManager.Instance.SetBtnSFX("CONFIRM", "CANCEL");
         PopupManager.Instance.SetShowSFX("TOASTSTING");
+        SoundManager.Instance.SetUp(LocalSettings.Instance.m_SettingData);
     }
 
     private IEnumerator Late()
@@ -111,6 +114,8 @@ public sealed class Initialization : SObject
     {
         GameManager.Instance.Clear(() =>
         {
+            if (SoundManager.HasInstance) SoundManager.Instance.DisposeObject();
+            SoundManager.Instance.Initialization();
             PoolManager.Instance.Clear();
             // The content goes with its transfers and lookups; each is made afresh on next use.
             if (BundleManager.HasInstance) BundleManager.Instance.DisposeObject();

@@ -1,3 +1,5 @@
+using Fablewick.Engine.IO;
+
 namespace Fablewick.Game.Foundation;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Fablewick.Game.Foundation;
 public abstract class SLayer : SObject
 {
     protected Action? m_ActionOfDispose;
+    private ResourceScope? m_ResourceScope;
 
     /// <summary>The layer's depth for the top-layer rule (its drawing panel's depth).</summary>
     public int Depth { get; set; }
@@ -57,6 +60,35 @@ public abstract class SLayer : SObject
     }
 
     public virtual void SetDisposeCallback(Action? callback) => m_ActionOfDispose = callback;
+
+    /// <summary>
+    /// The pictures, sounds and atlases this layer loaded (while it was opened, or from its own
+    /// components). Closing the layer lets go of them; what no other open layer holds is released.
+    /// </summary>
+    public ResourceScope ResourceScope
+    {
+        get
+        {
+            if (m_ResourceScope is null) AttachResourceScope(Scene.Resources.CreateScope(GetType().Name));
+            return m_ResourceScope!;
+        }
+    }
+
+    /// <summary>Gives the layer the scope its opening loaded into; loads of its components hold into it too.</summary>
+    public void AttachResourceScope(ResourceScope scope)
+    {
+        m_ResourceScope = scope;
+        Scene.Resources.Attach(CacheGameObject, scope);
+    }
+
+    /// <summary>Lets go of everything the layer holds; released at the end of the frame unless another layer holds it.</summary>
+    public void ReleaseResources() => m_ResourceScope?.Release();
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        ReleaseResources();
+    }
 
     /// <summary>Takes the depth of the drawing panel on the layer's object, when there is one.</summary>
     public void UpdateDepth()

@@ -1,0 +1,22 @@
+namespace Fablewick.Shared.Protocol;
+
+/// <summary>The keys of a function call's envelope and of a refused answer.</summary>
+public static class ProtocolKeys
+{
+    /// <summary>The request body's argument: JSON text of the request object (or, for the active-time report, a map).</summary>
+    public const string Data = "data";
+
+    /// <summary>The answer body's member: JSON text of the answer object.</summary>
+    public const string Result = "result";
+
+    /// <summary>Present in an answer only when the call was refused: {"CODE": number, "MESSAGE": text}.</summary>
+    public const string Error = "ERROR";
+    public const string ErrorCode = "CODE";
+    public const string ErrorMessage = "MESSAGE";
+
+    /// <summary>The operation inside the function (one of <c>Constants.kAPI_TYPE_...</c>).</summary>
+    public const string ApiType = "API_TYPE";
+
+    /// <summary>The account id the client believes it is signed in as (checked, never trusted).</summary>
+    public const string Uuid = "UUID";
+}
