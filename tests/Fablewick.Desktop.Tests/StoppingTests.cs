@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Fablewick.Testing;
 using Xunit.Abstractions;
 
 namespace Fablewick.Desktop.Tests;
