@@ -87,6 +87,7 @@ public sealed class StoryRunner : IDisposable
         var runner = new StoryRunner(options, host);
         var registry = ScreenResources.Registry(scene);
         FoundationPrefabs.Register(registry);
+        PresentationPrefabs.Register(registry);
         options.RegisterPrefabs?.Invoke(registry);
         StoryPrefabs.Register(registry);
 
