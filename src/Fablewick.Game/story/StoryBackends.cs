@@ -8,12 +8,15 @@ namespace Fablewick.Game.Story;
 public static class StoryBackends
 {
     /// <summary>The backend the game uses when none was set.</summary>
-    public static Func<IStoryBackend> CreateDefault { get; set; } = static () => new Unavailable();
+    public static Func<IStoryBackend> CreateDefault { get; set; } = static () => new DataStoryBackend();
 
-    static StoryBackends() => GameContext.RegisterReset(static () => CreateDefault = static () => new Unavailable());
+    static StoryBackends() => GameContext.RegisterReset(static () => CreateDefault = static () => new DataStoryBackend());
+
+    /// <summary>A backend for tools that play without a player record.</summary>
+    public static IStoryBackend Unavailable() => new UnavailableBackend();
 
     /// <summary>No player record and no server: every request fails (its continuation never runs) and says so in the log.</summary>
-    private sealed class Unavailable : IStoryBackend
+    private sealed class UnavailableBackend : IStoryBackend
     {
         public UserData? User => null;
 
@@ -60,7 +63,5 @@ public static class StoryBackends
         public void ReqSellGift(int itemCode, Action callback) => Fail("sell gift");
 
         public void ClearUserName() { }
-
-        public void OpenShop() => Fail("open shop");
     }
 }
