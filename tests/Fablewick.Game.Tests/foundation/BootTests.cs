@@ -99,8 +99,8 @@ public class BootTests
         var game = GameTestHost.Launch(new GameTestOptions { RecordSounds = true, BackendCheck = done => ThreadPool.QueueUserWorkItem(_ => done(true)) });
         game.Host.StepUntil(() => game.Boot.State == Initialization.kSTATE.WaitingConsent, 60);
         game.GM.GetObject<UIPrivacyConsent>()!.OnTouchOfAge();
-        // The answer comes from a pool thread, so the frames run while real time passes for it.
-        Assert.True(game.WaitUntil(() => game.Boot.State == Initialization.kSTATE.Started, TimeSpan.FromSeconds(30)));
+        // The answer comes from the thread pool: frames go on (with real pauses) until it has been carried on.
+        Assert.True(game.WaitUntil(() => game.Boot.State == Initialization.kSTATE.Started));
     }
 
     [Fact]
