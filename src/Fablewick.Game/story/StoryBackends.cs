@@ -7,10 +7,14 @@ namespace Fablewick.Game.Story;
 /// <summary>The story's door to the player's record and the server, as the running game provides it.</summary>
 public static class StoryBackends
 {
-    /// <summary>The backend the game uses when none was set.</summary>
-    public static Func<IStoryBackend> CreateDefault { get; set; } = static () => new DataStoryBackend();
+    private static readonly GameLocal<Func<IStoryBackend>> s_CreateDefault = new(static () => static () => new DataStoryBackend());
 
-    static StoryBackends() => GameContext.RegisterReset(static () => CreateDefault = static () => new DataStoryBackend());
+    /// <summary>The backend the game uses when none was set (each running game has its own).</summary>
+    public static Func<IStoryBackend> CreateDefault
+    {
+        get => s_CreateDefault.Value;
+        set => s_CreateDefault.Value = value;
+    }
 
     /// <summary>A backend for tools that play without a player record.</summary>
     public static IStoryBackend Unavailable() => new UnavailableBackend();
