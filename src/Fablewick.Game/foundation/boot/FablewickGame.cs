@@ -34,6 +34,7 @@ public static class FablewickGame
         DeliveryPrefabs.Register(registry);
         Lobby.UILobbyPlaceholderPrefab.Register(registry);
         Presentation.PresentationPrefabs.Register(registry);
+        Story.StoryPrefabs.Register(registry);
         _ = FoundationArt.Of(scene);
 
         var root = scene.CreateObject("UI Root");
