@@ -32,6 +32,7 @@ public static class FablewickGame
             scene.Services.Set<IEffectSoundPlayer>(new BuiltInEffectSounds());
         FoundationPrefabs.Register(registry);
         DeliveryPrefabs.Register(registry);
+        Presentation.PresentationPrefabs.Register(registry);
         _ = FoundationArt.Of(scene);
 
         var root = scene.CreateObject("UI Root");
