@@ -105,9 +105,10 @@ public sealed class RenderBenchmark : IBenchmark
                         }
                         else
                         {
-                            var t = ((MonoGameTexture)item.Texture!).Texture;
-                            batch.Draw(t, new Rectangle((int)item.Dest.X, (int)item.Dest.Y, (int)item.Dest.Width, (int)item.Dest.Height),
-                                new Rectangle((int)item.Source.X, (int)item.Source.Y, (int)item.Source.Width, (int)item.Source.Height), XnaColor.White);
+                            var picture = (MonoGameTexture)item.Texture!;
+                            var at = picture.Region;
+                            batch.Draw(picture.Texture, new Rectangle((int)item.Dest.X, (int)item.Dest.Y, (int)item.Dest.Width, (int)item.Dest.Height),
+                                new Rectangle(at.X + (int)item.Source.X, at.Y + (int)item.Source.Y, (int)item.Source.Width, (int)item.Source.Height), XnaColor.White);
                         }
                     }
                     batch.End();
