@@ -68,6 +68,7 @@ public static class FablewickServerSetup
         var v1 = app.MapGroup(ApiRoutes.Version);
         AuthEndpoints.Map(v1);
         FunctionEndpoints.Map(v1);
+        FloorEndpoint.Map(v1);
         return app;
     }
 }

@@ -57,6 +57,12 @@ public sealed class ServerOptions
     /// <summary>Calls per second allowed for one account (burst twice that).</summary>
     public int AccountRequestsPerSecond { get; set; } = 50;
 
+    /// <summary>
+    /// Maps POST /v1/floor, the least work of one authenticated call (a record read and written back),
+    /// which load tests measure the server functions against. Off in production.
+    /// </summary>
+    public bool FloorEndpoint { get; set; }
+
     /// <summary>Lifetime of an ID token in seconds.</summary>
     public int TokenLifetimeSeconds { get; set; } = 3600;
 

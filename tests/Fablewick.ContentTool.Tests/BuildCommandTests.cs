@@ -1,4 +1,5 @@
 using Fablewick.Shared.Bundles;
+using Fablewick.Testing;
 
 namespace Fablewick.ContentTool.Tests;
 
@@ -6,7 +7,7 @@ public class BuildCommandTests
 {
     private static readonly string[] ContentBundles = ["atlas", "bg", "character", "scripts", "lobbycharacter", "mission", "bgm", "titlecharacter", "sfx", "illust"];
 
-    private static void WriteSample(TempDir content)
+    private static void WriteSample(TempFolder content)
     {
         content.Write("Scripts/ITEM.json", "[{\"INDEX\":1,\"ITEM_CODE\":200}]");
         content.Write("Scripts/Story/MAIN_EPISODE_1.json", "[{\"INDEX\":1}]");
@@ -41,8 +42,8 @@ public class BuildCommandTests
     [Fact]
     public async Task Builds_the_version_folder_with_every_bundle_and_the_assets_under_their_names()
     {
-        using var content = new TempDir();
-        using var output = new TempDir();
+        using var content = new TempFolder();
+        using var output = new TempFolder();
         WriteSample(content);
 
         var (code, text) = await ToolRun.RunAsync("build", content.Path, "--out", output.Path, "--version", "3");
@@ -68,8 +69,8 @@ public class BuildCommandTests
     [Fact]
     public async Task Building_twice_gives_the_same_hashes_and_one_changed_file_changes_exactly_its_bundle()
     {
-        using var content = new TempDir();
-        using var output = new TempDir();
+        using var content = new TempFolder();
+        using var output = new TempFolder();
         WriteSample(content);
 
         Assert.Equal(0, (await ToolRun.RunAsync("build", content.Path, "--out", output.Path, "--version", "1")).Code);
@@ -93,8 +94,8 @@ public class BuildCommandTests
     [Fact]
     public async Task An_unchanged_bundle_keeps_the_earlier_builds_bytes_even_when_they_were_written_differently()
     {
-        using var content = new TempDir();
-        using var output = new TempDir();
+        using var content = new TempFolder();
+        using var output = new TempFolder();
         WriteSample(content);
         Assert.Equal(0, (await ToolRun.RunAsync("build", content.Path, "--out", output.Path, "--version", "1")).Code);
 
@@ -127,8 +128,8 @@ public class BuildCommandTests
     [Fact]
     public async Task Rebuilding_a_version_replaces_its_folder_whole()
     {
-        using var content = new TempDir();
-        using var output = new TempDir();
+        using var content = new TempFolder();
+        using var output = new TempFolder();
         WriteSample(content);
         Assert.Equal(0, (await ToolRun.RunAsync("build", content.Path, "--out", output.Path, "--version", "5")).Code);
 
@@ -143,7 +144,7 @@ public class BuildCommandTests
     [Fact]
     public async Task Building_into_the_content_folder_itself_bundles_the_content_but_not_earlier_builds()
     {
-        using var content = new TempDir();
+        using var content = new TempFolder();
         WriteSample(content);
         Assert.Equal(0, (await ToolRun.RunAsync("build", content.Path, "--out", content.Path, "--version", "1")).Code);
         var first = Hashes(content.Path, 1);
@@ -157,8 +158,8 @@ public class BuildCommandTests
     [Fact]
     public async Task Two_files_whose_names_differ_only_in_case_fail_the_build()
     {
-        using var content = new TempDir();
-        using var output = new TempDir();
+        using var content = new TempFolder();
+        using var output = new TempFolder();
         content.Write("Textures/BG/Room.png", [1]);
         content.Write("Textures/BG/room.png", [2]);
 
@@ -180,8 +181,8 @@ public class BuildCommandTests
     [InlineData(ExitCodes.Failure, "build", "{content}/missing", "--out", "{out}", "--version", "1")]
     public async Task Bad_command_lines_exit_with_their_code(int expected, params string[] args)
     {
-        using var content = new TempDir();
-        using var output = new TempDir();
+        using var content = new TempFolder();
+        using var output = new TempFolder();
         var resolved = args.Select(a => a.Replace("{content}", content.Path).Replace("{out}", output.Path)).ToArray();
 
         var (code, text) = await ToolRun.RunAsync(resolved);

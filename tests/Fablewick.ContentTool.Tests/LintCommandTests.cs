@@ -1,3 +1,5 @@
+using Fablewick.Testing;
+
 namespace Fablewick.ContentTool.Tests;
 
 public class LintCommandTests
@@ -56,7 +58,7 @@ public class LintCommandTests
     [Fact]
     public async Task Each_fault_is_reported_once_at_its_file_and_line_and_nothing_else()
     {
-        using var content = new TempDir();
+        using var content = new TempFolder();
         Copy(Fixture("lint-clean"), content.Path);
         Copy(Fixture("lint-faults"), content.Path);
 
@@ -80,7 +82,7 @@ public class LintCommandTests
     [Fact]
     public async Task Scripts_that_are_no_list_have_no_steps_or_no_start_and_unknown_tables_are_reported()
     {
-        using var content = new TempDir();
+        using var content = new TempFolder();
         Copy(Fixture("lint-clean"), content.Path);
         content.Write("Scripts/Story/BROKEN.json", "{\"INDEX\": 1}");
         content.Write("Scripts/NOTES.json", "[]");
@@ -99,7 +101,7 @@ public class LintCommandTests
     [Fact]
     public async Task A_missing_picture_named_by_several_steps_is_reported_once_with_the_count()
     {
-        using var content = new TempDir();
+        using var content = new TempFolder();
         Copy(Fixture("lint-clean"), content.Path);
         content.Write("Scripts/Story/MAIN_EPISODE_1.json",
             "[\n{\"INDEX\": 1, \"BG\": {\"IMAGE_NAME\": \"attic\"}},\n{\"INDEX\": 2, \"BG\": {\"IMAGE_NAME\": \"attic\"}, \"ESCAPE\": 1}\n]");
@@ -113,7 +115,7 @@ public class LintCommandTests
     [Fact]
     public async Task A_file_saved_with_a_byte_order_mark_is_read_and_its_faults_keep_their_lines()
     {
-        using var content = new TempDir();
+        using var content = new TempFolder();
         Copy(Fixture("lint-clean"), content.Path);
         var file = "Scripts/Story/MAIN_EPISODE_1.json";
         content.Write(file, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("[\n{\"INDEX\": 1},\n{\"INDEX\": 2, \"GOTO\": 99, \"ESCAPE\": 1}\n]")]);
@@ -138,7 +140,7 @@ public class LintCommandTests
     [MemberData(nameof(Garbage))]
     public async Task Malformed_files_are_reported_not_fatal(string file, byte[] bytes)
     {
-        using var content = new TempDir();
+        using var content = new TempFolder();
         Copy(Fixture("lint-clean"), content.Path);
         content.Write(file, bytes);
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
+using Fablewick.Testing;
 
 namespace Fablewick.ContentTool.Tests;
 
@@ -8,9 +9,9 @@ public class ServeTests
 {
     private static byte[] Payload { get; } = Enumerable.Range(0, 10_000).Select(i => (byte)(i * 7)).ToArray();
 
-    private static TempDir MakeFolder()
+    private static TempFolder MakeFolder()
     {
-        var dir = new TempDir();
+        var dir = new TempFolder();
         dir.Write("AOS/1/bg", Payload);
         dir.Write("AOS/1/BundleData.json", "{\"MANIFEST_NAME\":\"manifest\"}");
         dir.Write("AOS/.1.staging-x/bg", [1]);

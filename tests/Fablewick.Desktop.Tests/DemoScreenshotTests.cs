@@ -3,6 +3,7 @@ using Fablewick.Desktop.Demo;
 using Fablewick.Engine.Rendering;
 using StbImageSharp;
 using Xunit.Abstractions;
+using Fablewick.Testing;
 
 namespace Fablewick.Desktop.Tests;
 

@@ -17,13 +17,13 @@ public static class GraphicsThread
     /// <summary>Why there is no device, for the test output.</summary>
     public static string? Unavailable { get; private set; }
 
-    public static T Run<T>(Func<Game, T> work)
+    public static T Run<T>(Func<Microsoft.Xna.Framework.Game, T> work)
     {
         var worker = Shared.Value ?? throw new InvalidOperationException(Unavailable ?? "no graphics device");
         return worker.Run(work);
     }
 
-    public static void Run(Action<Game> work) => Run(g => { work(g); return 0; });
+    public static void Run(Action<Microsoft.Xna.Framework.Game> work) => Run(g => { work(g); return 0; });
 
     private static Worker? Start()
     {
@@ -57,7 +57,7 @@ public static class GraphicsThread
 
         private TestGame? Game { get; set; }
 
-        public T Run<T>(Func<Game, T> work)
+        public T Run<T>(Func<Microsoft.Xna.Framework.Game, T> work)
         {
             T result = default!;
             Exception? failure = null;
@@ -91,7 +91,7 @@ public static class GraphicsThread
         }
     }
 
-    private sealed class TestGame : Game
+    private sealed class TestGame : Microsoft.Xna.Framework.Game
     {
         public TestGame()
         {

@@ -5,6 +5,7 @@ using Fablewick.Server.Content;
 using Fablewick.Server.Hosting;
 using Fablewick.Server.Player;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Content;
 
 namespace Fablewick.Server.Admin;
 
@@ -106,16 +107,17 @@ internal static class AdminCommand
         var messages = args.Pairs("--message");
         var links = args.Pairs("--link");
         var languages = titles.Keys.Concat(messages.Keys).Concat(links.Keys).Distinct(StringComparer.Ordinal).ToList();
-        var mail = new MailEntry
+        var mail = new MailData
         {
-            Localization = languages.Select(l => new MailText
+            TYPE = MailData.kTYPE.None,
+            LOCALIZATION = languages.Select(l => new MailLocalizationData
             {
-                Language = l,
-                Title = titles.GetValueOrDefault(l, ""),
-                Message = messages.GetValueOrDefault(l, ""),
-                OpenUrl = links.GetValueOrDefault(l, ""),
+                LANGUAGE = l,
+                TITLE = titles.GetValueOrDefault(l, ""),
+                MESSAGE = messages.GetValueOrDefault(l, ""),
+                OPEN_URL = links.GetValueOrDefault(l, ""),
             }).ToList(),
-            Reward = args.Many("--reward").Select(ParseReward).ToList(),
+            REWARD = args.Many("--reward").Select(ParseReward).ToList(),
         };
 
         var (stdt, eddt) = ReadWindow(args);
@@ -124,7 +126,7 @@ internal static class AdminCommand
         return 0;
     }
 
-    private static ItemEntry ParseReward(string text)
+    private static ItemQtyData ParseReward(string text)
     {
         var parts = text.Split(':');
         if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var code) ||
@@ -134,7 +136,7 @@ internal static class AdminCommand
             throw new ArgumentException($"--reward '{text}' must be ITEM:QTY with QTY 1..{Functions.CallContext.MaxAmount}");
         }
 
-        return new ItemEntry { ItemCode = code, Qty = qty };
+        return new ItemQtyData { ITEM_CODE = code, QTY = qty };
     }
 
     /// <summary>A window of both ends or neither; an end-less start would be outside its window at once.</summary>

@@ -1,5 +1,7 @@
 using Fablewick.Server.Player;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Content;
+using Fablewick.Shared.Rules;
 
 namespace Fablewick.Server.Admin;
 
@@ -16,11 +18,11 @@ internal static class LedgerCheck
             return problems;
         }
 
-        var record = PlayerJson.Read<PlayerRecord>(player.Record);
+        var record = PlayerJson.Read<UserData>(player.Record);
         var sums = await store.GetLedgerSumsAsync(accountId, ct);
-        foreach (var code in record.Item.Select(i => i.ItemCode).Concat(sums.Keys).Distinct().Order())
+        foreach (var code in record.ITEM.Select(i => i.ITEM_CODE).Concat(sums.Keys).Distinct().Order())
         {
-            long owned = record.GetQty(code);
+            long owned = record.GetItemQty(code);
             var summed = sums.GetValueOrDefault(code);
             if (owned != summed)
             {

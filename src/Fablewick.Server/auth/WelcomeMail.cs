@@ -1,6 +1,7 @@
 using Fablewick.Server.Content;
 using Fablewick.Server.Player;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Content;
 
 namespace Fablewick.Server.Auth;
 
@@ -16,18 +17,19 @@ internal static class WelcomeMail
         }
         else
         {
-            var mail = new MailEntry
+            var mail = new MailData
             {
-                Localization =
+                TYPE = MailData.kTYPE.None,
+                LOCALIZATION =
                 [
-                    new() { Language = "English", Title = "Welcome!", Message = "Thank you for playing. Here is a small gift to start your story." },
-                    new() { Language = "Korean", Title = "환영합니다!", Message = "플레이해 주셔서 감사합니다. 이야기를 시작하는 작은 선물입니다." },
-                    new() { Language = "Japanese", Title = "ようこそ！", Message = "遊んでくれてありがとう。物語のはじまりに、ささやかな贈り物です。" },
-                    new() { Language = "Spanish", Title = "¡Bienvenido!", Message = "Gracias por jugar. Aquí tienes un pequeño regalo para empezar tu historia." },
-                    new() { Language = "Portuguese", Title = "Bem-vindo!", Message = "Obrigado por jogar. Aqui está um pequeno presente para começar a sua história." },
-                    new() { Language = "French", Title = "Bienvenue !", Message = "Merci de jouer. Voici un petit cadeau pour commencer votre histoire." },
+                    new() { LANGUAGE = "English", TITLE = "Welcome!", MESSAGE = "Thank you for playing. Here is a small gift to start your story." },
+                    new() { LANGUAGE = "Korean", TITLE = "환영합니다!", MESSAGE = "플레이해 주셔서 감사합니다. 이야기를 시작하는 작은 선물입니다." },
+                    new() { LANGUAGE = "Japanese", TITLE = "ようこそ！", MESSAGE = "遊んでくれてありがとう。物語のはじまりに、ささやかな贈り物です。" },
+                    new() { LANGUAGE = "Spanish", TITLE = "¡Bienvenido!", MESSAGE = "Gracias por jugar. Aquí tienes un pequeño regalo para empezar tu historia." },
+                    new() { LANGUAGE = "Portuguese", TITLE = "Bem-vindo!", MESSAGE = "Obrigado por jogar. Aqui está um pequeno presente para começar a sua história." },
+                    new() { LANGUAGE = "French", TITLE = "Bienvenue !", MESSAGE = "Merci de jouer. Voici un petit cadeau pour commencer votre histoire." },
                 ],
-                Reward = [new() { ItemCode = 200, Qty = 10 }],
+                REWARD = [new() { ITEM_CODE = 200, QTY = 10 }],
             };
             body = PlayerJson.Write(mail);
         }

@@ -1,11 +1,14 @@
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
+using Fablewick.Shared.Content;
+using Fablewick.Shared.Json;
 
 namespace Fablewick.Server.Content;
 
 /// <summary>
-/// The content tables of one content version, as the rules read them. Rows that are not JSON
-/// objects are skipped; fields of the wrong type read as their defaults, as the client reads them.
+/// The content tables of one content version, as the rules read them: the client's content records,
+/// bound the way the client binds them (rows that are not JSON objects are skipped; fields of the
+/// wrong type read as their defaults).
 /// </summary>
 internal sealed class ContentSnapshot
 {
@@ -17,67 +20,49 @@ internal sealed class ContentSnapshot
         Version = version;
         _readText = readText;
 
-        foreach (var row in Rows("VALUE"))
+        foreach (var row in Read<ValueData>("VALUE"))
         {
-            Values[Json.Int(row, "INDEX")] = Json.Int(row, "VALUE");
+            Values[row.INDEX] = row.VALUE;
         }
 
-        foreach (var row in Rows("ITEM"))
+        foreach (var item in Read<ItemData>("ITEM"))
         {
-            var item = new ItemRow(Json.Int(row, "ITEM_TYPE"), Json.Int(row, "ITEM_CODE"), Json.Int(row, "CHAR_CODE"),
-                Json.Int(row, "FAVOR"), Json.Int(row, "UNLOCK_INDEX"), Json.Int(row, "SALE_PRICE"));
-            Items.TryAdd(item.ItemCode, item);
+            Items.TryAdd(item.ITEM_CODE, item);
         }
 
-        foreach (var row in Rows("DIRECTION_SEQ"))
+        Directions.AddRange(Read<DirectionData>("DIRECTION_SEQ"));
+
+        foreach (var select in Read<VNSelectData>("SELECT"))
         {
-            var scene = Json.Obj(row, "SCENE_NUMBER");
-            var pay = Json.Obj(row, "PAY");
-            Directions.Add(new DirectionRow(Json.Int(row, "INDEX"), Json.Str(row, "DIRECTION_FILE"),
-                Json.Int(scene, "CURRENT"), Json.Int(scene, "NEXT"), Json.Int(row, "TYPE"),
-                new ItemAmount(Json.Int(pay, "NEED_INDEX"), Json.Int(pay, "NEED_QTY")),
-                Json.Objects(row, "IF").Select(i => new IfRow(Json.Int(i, "NEED_TYPE"), Json.Int(i, "NEED_INDEX"), Json.Int(i, "NEED_QTY"))).ToList()));
+            // A reward without an item or a quantity grants nothing.
+            select.REWARD.RemoveAll(r => r.IsEmpty());
+            Selects.TryAdd(select.SELECT_INDEX, select);
         }
 
-        foreach (var row in Rows("SELECT"))
+        foreach (var mission in Read<MissionData>("MISSION"))
         {
-            var pay = Json.Obj(row, "PAY");
-            var select = new SelectRow(Json.Int(row, "GROUP_CODE"), Json.Int(row, "SELECT_INDEX"), Json.Int(row, "BUTTON_INDEX"),
-                Json.Bool(row, "AD"), new ItemAmount(Json.Int(pay, "NEED_INDEX"), Json.Int(pay, "NEED_QTY")),
-                Json.Objects(row, "REWARD").Select(r => new ItemAmount(Json.Int(r, "ITEM_CODE"), Json.Int(r, "QTY")))
-                    .Where(r => r.ItemCode != 0 && r.Qty != 0).ToList());
-            Selects.TryAdd(select.SelectIndex, select);
-        }
-
-        foreach (var row in Rows("MISSION"))
-        {
-            var index = Json.Int(row, "INDEX");
-            if (index != 0 && !Missions.Contains(index))
+            if (mission.INDEX != 0 && !Missions.Contains(mission.INDEX))
             {
-                Missions.Add(index);
+                Missions.Add(mission.INDEX);
             }
         }
 
-        foreach (var row in Rows("ATTENDANCE"))
+        foreach (var attendance in Read<AttendanceData>("ATTENDANCE"))
         {
-            var a = new AttendanceRow(Json.Int(row, "INDEX"),
-                Json.Objects(row, "REWARD").Select(r => new ItemAmount(Json.Int(r, "ITEM_CODE"), Json.Int(r, "QTY"))).ToList());
-            Attendance.TryAdd(a.Index, a);
+            Attendance.TryAdd(attendance.INDEX, attendance);
         }
 
-        foreach (var row in Rows("CHARACTER"))
+        foreach (var character in Read<CharacterData>("CHARACTER"))
         {
-            var index = Json.Int(row, "INDEX");
-            if (index != 0 && !Characters.Contains(index))
+            if (character.INDEX != 0 && !Characters.Contains(character.INDEX))
             {
-                Characters.Add(index);
+                Characters.Add(character.INDEX);
             }
         }
 
-        foreach (var row in Rows("SHOP"))
+        foreach (var shop in Read<ShopData>("SHOP"))
         {
-            var shop = new ShopRow(Json.Int(row, "INDEX"), Json.Int(row, "TYPE"));
-            Shop.TryAdd(shop.Index, shop);
+            Shop.TryAdd(shop.INDEX, shop);
         }
     }
 
@@ -85,53 +70,49 @@ internal sealed class ContentSnapshot
 
     public Dictionary<int, int> Values { get; } = [];
 
-    public Dictionary<int, ItemRow> Items { get; } = [];
+    public Dictionary<int, ItemData> Items { get; } = [];
 
-    public List<DirectionRow> Directions { get; } = [];
+    public List<DirectionData> Directions { get; } = [];
 
-    public Dictionary<int, SelectRow> Selects { get; } = [];
+    public Dictionary<int, VNSelectData> Selects { get; } = [];
 
     public List<int> Missions { get; } = [];
 
-    public Dictionary<int, AttendanceRow> Attendance { get; } = [];
+    public Dictionary<int, AttendanceData> Attendance { get; } = [];
 
     /// <summary>Character indexes in table order.</summary>
     public List<int> Characters { get; } = [];
 
-    public Dictionary<int, ShopRow> Shop { get; } = [];
+    public Dictionary<int, ShopData> Shop { get; } = [];
 
     public int GetValue(int key) => Values.GetValueOrDefault(key);
 
     public bool HasValue(int key) => Values.ContainsKey(key);
 
-    public DirectionRow? GetDirection(int index) => Directions.Find(d => d.Index == index);
+    public DirectionData? GetDirection(int index) => Directions.Find(d => d.INDEX == index);
 
     /// <summary>The facts of the episode script named by an episode row's file, empty when it is missing.</summary>
     public ScriptFacts GetScript(string file) => _scripts.GetOrAdd(file, f =>
     {
         var groups = new HashSet<int>();
         var rewards = new HashSet<int>();
-        if (Json.TryParse(_readText("Scripts/Story/" + f)) is JsonArray steps)
+        foreach (var step in EpisodeScriptParser.Parse(_readText("Scripts/Story/" + f), out _) ?? [])
         {
-            foreach (var step in steps.OfType<JsonObject>())
+            if (step.SELECT.GROUP_CODE != 0)
             {
-                var group = Json.Int(Json.Obj(step, "SELECT"), "GROUP_CODE");
-                if (group != 0)
-                {
-                    groups.Add(group);
-                }
+                groups.Add(step.SELECT.GROUP_CODE);
+            }
 
-                var reward = Json.Obj(step, "REWARD");
-                if (Json.Int(reward, "ITEM_CODE") != 0 && Json.Int(reward, "QTY") != 0)
-                {
-                    rewards.Add(Json.Int(reward, "ITEM_CODE"));
-                }
+            if (!step.REWARD.IsEmpty())
+            {
+                rewards.Add(step.REWARD.ITEM_CODE);
             }
         }
 
         return new ScriptFacts(groups, rewards);
     });
 
-    private IEnumerable<JsonObject> Rows(string table) =>
-        (Json.TryParse(_readText("Scripts/" + table)) as JsonArray)?.OfType<JsonObject>() ?? [];
+    /// <summary>A table's rows read as the client reads them: elements that are not objects are skipped.</summary>
+    private IEnumerable<T> Read<T>(string table) where T : class, new() =>
+        ((Json.TryParse(_readText("Scripts/" + table)) as JsonArray)?.OfType<JsonObject>() ?? []).Select(row => RecordBinder.Read<T>(row));
 }

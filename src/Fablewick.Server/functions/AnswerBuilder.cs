@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Fablewick.Server.Player;
+using Fablewick.Shared.Content;
 using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Server.Functions;
@@ -14,9 +15,9 @@ namespace Fablewick.Server.Functions;
 /// </summary>
 internal sealed class AnswerBuilder
 {
-    /// <summary>The record's properties by their JSON key.</summary>
-    private static readonly Dictionary<string, System.Reflection.PropertyInfo> Fields =
-        typeof(PlayerRecord).GetProperties().ToDictionary(p => PlayerJson.Options.PropertyNamingPolicy!.ConvertName(p.Name), StringComparer.Ordinal);
+    /// <summary>The record's fields by their JSON key (the field's name).</summary>
+    private static readonly Dictionary<string, System.Reflection.FieldInfo> Fields =
+        typeof(UserData).GetFields().ToDictionary(f => f.Name, StringComparer.Ordinal);
 
     private readonly List<int> _items = [];
     private readonly List<int> _usedItems = [];
@@ -29,7 +30,7 @@ internal sealed class AnswerBuilder
     private readonly List<string> _storyFields = [];
     private readonly List<long> _mail = [];
     private readonly List<long> _removedMail = [];
-    private readonly List<int> _packages = [];
+    private readonly List<ShopData.kTYPE> _packages = [];
     private readonly List<string> _fields = [];
     private bool _obtainedNode;
     private bool _clearReset;
@@ -77,25 +78,25 @@ internal sealed class AnswerBuilder
         AddOnce(_removedMail, id);
     }
 
-    public void Package(int type) => AddOnce(_packages, type);
+    public void Package(ShopData.kTYPE type) => AddOnce(_packages, type);
 
     /// <summary>A top-level field of the player record, by its key ("MISSION", "ATTENDANCE", ...).</summary>
     public void Field(string key) => AddOnce(_fields, key);
 
-    public JsonObject Render(PlayerRecord record, long now)
+    public JsonObject Render(UserData record, long now)
     {
         var answer = new JsonObject();
         if (_items.Count > 0)
         {
-            answer["ITEM"] = ItemNode(record.Item, _items);
+            answer["ITEM"] = ItemNode(record.ITEM, _items);
         }
 
         if (_usedItems.Count > 0)
         {
-            answer["USED_ITEM"] = ItemNode(record.UsedItem, _usedItems);
+            answer["USED_ITEM"] = ItemNode(record.USED_ITEM, _usedItems);
         }
 
-        var story = StoryNode(record.Story, _clearReset, _clear, _favorReset, _favor, _critical, _purchaseSelect, _purchaseStory, _storyFields);
+        var story = StoryNode(record.STORY, _clearReset, _clear, _favorReset, _favor, _critical, _purchaseSelect, _purchaseStory, _storyFields);
         if (SelectReward is not null)
         {
             story["SELECT_REWARD"] = SelectReward;
@@ -108,7 +109,7 @@ internal sealed class AnswerBuilder
 
         if (_mail.Count > 0 || _removedMail.Count > 0)
         {
-            var mail = MailNode(record.Mail, _mail);
+            var mail = MailNode(record.MAIL, _mail);
             foreach (var id in _removedMail)
             {
                 mail[Key(id)] = null;
@@ -119,18 +120,18 @@ internal sealed class AnswerBuilder
 
         if (_packages.Count > 0)
         {
-            answer["PACKAGE"] = PackageNode(record.Package, _packages);
+            answer["PACKAGE"] = PackageNode(record.PACKAGE, _packages);
         }
 
         foreach (var key in _fields)
         {
-            var property = Fields[key];
-            answer[key] = JsonSerializer.SerializeToNode(property.GetValue(record), property.PropertyType, PlayerJson.Options);
+            var field = Fields[key];
+            answer[key] = JsonSerializer.SerializeToNode(field.GetValue(record), field.FieldType, PlayerJson.Options);
         }
 
         if (_obtained.Count > 0 || _obtainedNode)
         {
-            answer["OBTAIN_ITEM"] = ItemNode(record.Item, _obtained);
+            answer["OBTAIN_ITEM"] = ItemNode(record.ITEM, _obtained);
         }
 
         answer["SERVER"] = ServerNode(now);
@@ -138,17 +139,17 @@ internal sealed class AnswerBuilder
     }
 
     /// <summary>The whole record in the form the sign-in answer carries.</summary>
-    public static JsonObject RenderAll(PlayerRecord record, long now)
+    public static JsonObject RenderAll(UserData record, long now)
     {
         var whole = JsonSerializer.SerializeToNode(record, PlayerJson.Options)!.AsObject();
-        whole["ITEM"] = ItemNode(record.Item, record.Item.Select(i => i.ItemCode));
-        whole["USED_ITEM"] = ItemNode(record.UsedItem, record.UsedItem.Select(i => i.ItemCode));
-        var s = record.Story;
-        whole["STORY"] = StoryNode(s, false, s.Clear.Select(c => c.Index), false, s.Favor.Select(f => f.Index),
-            s.Critical.Select(c => c.Index), s.PurchaseSelect.Select(p => p.Index), s.PurchaseStory.Select(p => p.Index),
+        whole["ITEM"] = ItemNode(record.ITEM, record.ITEM.Select(i => i.ITEM_CODE));
+        whole["USED_ITEM"] = ItemNode(record.USED_ITEM, record.USED_ITEM.Select(i => i.ITEM_CODE));
+        var s = record.STORY;
+        whole["STORY"] = StoryNode(s, false, s.CLEAR.Select(c => c.INDEX), false, s.FAVOR.Select(f => f.INDEX),
+            s.CRITICAL.Select(c => c.INDEX), s.PURCHASE_SELECT.Select(p => p.INDEX), s.PURCHASE_STORY.Select(p => p.INDEX),
             ["SCENE_NUMBER", "REWARD_SCENE_NUMBER", "ROUND"], always: true);
-        whole["MAIL"] = MailNode(record.Mail, record.Mail.Select(m => m.MailId));
-        whole["PACKAGE"] = PackageNode(record.Package, record.Package.Select(p => p.Type));
+        whole["MAIL"] = MailNode(record.MAIL, record.MAIL.Select(m => m.MAIL_ID));
+        whole["PACKAGE"] = PackageNode(record.PACKAGE, record.PACKAGE.Select(p => p.TYPE));
         whole["SERVER"] = ServerNode(now);
         return whole;
     }
@@ -161,42 +162,42 @@ internal sealed class AnswerBuilder
 
     public static JsonObject ServerNode(long now) => new() { ["DT"] = now };
 
-    private static JsonObject ItemNode(List<ItemEntry> list, IEnumerable<int> codes)
+    private static JsonObject ItemNode(List<ItemQtyData> list, IEnumerable<int> codes)
     {
         var node = new JsonObject();
         foreach (var code in codes)
         {
-            var entry = list.Find(i => i.ItemCode == code) ?? new ItemEntry { ItemCode = code };
+            var entry = list.Find(i => i.ITEM_CODE == code) ?? new ItemQtyData { ITEM_CODE = code };
             node[Key(code)] = JsonSerializer.SerializeToNode(entry, PlayerJson.Options);
         }
 
         return node;
     }
 
-    private static JsonObject StoryNode(StoryState story, bool clearReset, IEnumerable<int> clear, bool favorReset, IEnumerable<int> favor,
+    private static JsonObject StoryNode(StoryData story, bool clearReset, IEnumerable<int> clear, bool favorReset, IEnumerable<int> favor,
         IEnumerable<int> critical, IEnumerable<int> purchaseSelect, IEnumerable<int> purchaseStory, IEnumerable<string> fields, bool always = false)
     {
         var node = new JsonObject();
         var clearNode = new JsonObject();
         foreach (var index in clear)
         {
-            var entry = story.Clear.Find(c => c.Index == index);
+            var entry = story.CLEAR.Find(c => c.INDEX == index);
             if (entry is null)
             {
                 continue;
             }
 
             var selects = new JsonObject();
-            foreach (var s in entry.Select)
+            foreach (var s in entry.SELECT)
             {
-                selects[Key(s)] = entry.Dt;
+                selects[Key(s)] = entry.DT;
             }
 
             clearNode[Key(index)] = new JsonObject
             {
-                ["INDEX"] = entry.Index,
-                ["ROUND"] = entry.Round,
-                ["DT"] = entry.Dt,
+                ["INDEX"] = entry.INDEX,
+                ["ROUND"] = entry.ROUND,
+                ["DT"] = entry.DT,
                 ["SELECT"] = selects,
             };
         }
@@ -213,7 +214,7 @@ internal sealed class AnswerBuilder
         var favorNode = new JsonObject();
         foreach (var index in favor)
         {
-            favorNode[Key(index)] = new JsonObject { ["INDEX"] = index, ["QTY"] = story.Favor.Find(f => f.Index == index)?.Qty ?? 0 };
+            favorNode[Key(index)] = new JsonObject { ["INDEX"] = index, ["QTY"] = story.FAVOR.Find(f => f.INDEX == index)?.QTY ?? 0 };
         }
 
         if (favorReset && favorNode.Count == 0)
@@ -228,7 +229,7 @@ internal sealed class AnswerBuilder
         var criticalNode = new JsonObject();
         foreach (var index in critical)
         {
-            criticalNode[Key(index)] = (story.Critical.Find(c => c.Index == index)?.Qty ?? 0) != 0;
+            criticalNode[Key(index)] = (story.CRITICAL.Find(c => c.INDEX == index)?.QTY ?? 0) != 0;
         }
 
         if (criticalNode.Count > 0 || always)
@@ -236,27 +237,27 @@ internal sealed class AnswerBuilder
             node["CRITICAL"] = criticalNode;
         }
 
-        AddTimes(node, "PURCHASE_SELECT", story.PurchaseSelect, purchaseSelect, always);
-        AddTimes(node, "PURCHASE_STORY", story.PurchaseStory, purchaseStory, always);
+        AddTimes(node, "PURCHASE_SELECT", story.PURCHASE_SELECT, purchaseSelect, always);
+        AddTimes(node, "PURCHASE_STORY", story.PURCHASE_STORY, purchaseStory, always);
         foreach (var field in fields)
         {
             node[field] = field switch
             {
-                "SCENE_NUMBER" => story.SceneNumber,
-                "REWARD_SCENE_NUMBER" => story.RewardSceneNumber,
-                _ => story.Round,
+                "SCENE_NUMBER" => story.SCENE_NUMBER,
+                "REWARD_SCENE_NUMBER" => story.REWARD_SCENE_NUMBER,
+                _ => story.ROUND,
             };
         }
 
         return node;
     }
 
-    private static void AddTimes(JsonObject node, string key, List<IndexTime> list, IEnumerable<int> indexes, bool always)
+    private static void AddTimes(JsonObject node, string key, List<IndexTimeData> list, IEnumerable<int> indexes, bool always)
     {
         var child = new JsonObject();
         foreach (var index in indexes)
         {
-            child[Key(index)] = list.Find(p => p.Index == index)?.Dt ?? 0;
+            child[Key(index)] = list.Find(p => p.INDEX == index)?.DT ?? 0;
         }
 
         if (child.Count > 0 || always)
@@ -265,39 +266,39 @@ internal sealed class AnswerBuilder
         }
     }
 
-    private static JsonObject MailNode(List<MailEntry> mails, IEnumerable<long> ids)
+    private static JsonObject MailNode(List<MailData> mails, IEnumerable<long> ids)
     {
         var node = new JsonObject();
         foreach (var id in ids)
         {
-            var mail = mails.Find(m => m.MailId == id);
+            var mail = mails.Find(m => m.MAIL_ID == id);
             node[Key(id)] = mail is null ? null : JsonSerializer.SerializeToNode(mail, PlayerJson.Options);
         }
 
         return node;
     }
 
-    private static JsonObject PackageNode(List<PackageState> packages, IEnumerable<int> types)
+    private static JsonObject PackageNode(List<PackageData> packages, IEnumerable<ShopData.kTYPE> types)
     {
         var node = new JsonObject();
         foreach (var type in types)
         {
-            var package = packages.Find(p => p.Type == type);
+            var package = packages.Find(p => p.TYPE == type);
             if (package is null)
             {
                 continue;
             }
 
             var purchase = new JsonObject();
-            foreach (var p in package.Purchase)
+            foreach (var p in package.PURCHASE)
             {
-                purchase[Key(p.Index)] = new JsonObject { ["DT"] = p.Dt };
+                purchase[Key(p.INDEX)] = new JsonObject { ["DT"] = p.DT };
             }
 
-            node[Key(type)] = new JsonObject
+            node[Key((int)type)] = new JsonObject
             {
-                ["TYPE"] = package.Type,
-                ["DAILY_OPEN_DT"] = package.DailyOpenDt,
+                ["TYPE"] = (int)package.TYPE,
+                ["DAILY_OPEN_DT"] = package.DAILY_OPEN_DT,
                 ["PURCHASE"] = purchase,
             };
         }

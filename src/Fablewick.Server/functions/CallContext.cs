@@ -2,6 +2,8 @@ using System.Text.Json.Nodes;
 using Fablewick.Server.Content;
 using Fablewick.Server.Player;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Content;
+using Fablewick.Shared.Rules;
 
 namespace Fablewick.Server.Functions;
 
@@ -17,7 +19,7 @@ internal sealed class CallContext
     public required string AccountId { get; init; }
     public required string CallId { get; init; }
     public required JsonObject Request { get; init; }
-    public required PlayerRecord Record { get; set; }
+    public required UserData Record { get; set; }
     public required ServerState State { get; set; }
     public required ContentSnapshot? Content { get; init; }
     public required long Now { get; init; }
@@ -93,12 +95,12 @@ internal sealed class CallContext
         var entry = Record.FindItem(itemCode);
         if (entry is null)
         {
-            entry = new ItemEntry { ItemCode = itemCode };
-            Record.Item.Add(entry);
+            entry = new ItemQtyData { ITEM_CODE = itemCode };
+            Record.ITEM.Add(entry);
         }
 
-        entry.Qty = (int)Math.Min(int.MaxValue, (long)entry.Qty + qty);
-        entry.Dt = Now;
+        entry.QTY = (int)Math.Min(int.MaxValue, (long)entry.QTY + qty);
+        entry.DT = Now;
         Ledger.Add(new LedgerRow(AccountId, itemCode, qty, reason, CallId, Now));
         Answer.Item(itemCode);
         if (obtained)
@@ -116,38 +118,38 @@ internal sealed class CallContext
         }
 
         var entry = Record.FindItem(itemCode);
-        if (entry is null || entry.Qty < qty)
+        if (entry is null || entry.QTY < qty)
         {
-            return RuleError.Short($"item {itemCode}: {qty} needed, {entry?.Qty ?? 0} owned");
+            return RuleError.Short($"item {itemCode}: {qty} needed, {entry?.QTY ?? 0} owned");
         }
 
-        entry.Qty -= qty;
+        entry.QTY -= qty;
         Ledger.Add(new LedgerRow(AccountId, itemCode, -qty, reason, CallId, Now));
         Answer.Item(itemCode);
 
-        var used = Record.UsedItem.Find(i => i.ItemCode == itemCode);
+        var used = Record.USED_ITEM.Find(i => i.ITEM_CODE == itemCode);
         if (used is null)
         {
-            used = new ItemEntry { ItemCode = itemCode };
-            Record.UsedItem.Add(used);
+            used = new ItemQtyData { ITEM_CODE = itemCode };
+            Record.USED_ITEM.Add(used);
         }
 
-        used.Qty = (int)Math.Min(int.MaxValue, (long)used.Qty + qty);
-        used.Dt = Now;
+        used.QTY = (int)Math.Min(int.MaxValue, (long)used.QTY + qty);
+        used.DT = Now;
         Answer.UsedItem(itemCode);
         return null;
     }
 
     public void AddFavor(int character, int qty)
     {
-        var entry = Record.Story.Favor.Find(f => f.Index == character);
+        var entry = Record.STORY.FAVOR.Find(f => f.INDEX == character);
         if (entry is null)
         {
-            entry = new IndexQty { Index = character };
-            Record.Story.Favor.Add(entry);
+            entry = new IndexQtyData { INDEX = character };
+            Record.STORY.FAVOR.Add(entry);
         }
 
-        entry.Qty = (int)Math.Clamp((long)entry.Qty + qty, int.MinValue, int.MaxValue);
+        entry.QTY = (int)Math.Clamp((long)entry.QTY + qty, int.MinValue, int.MaxValue);
         Answer.Favor(character);
     }
 }

@@ -12,7 +12,7 @@ internal static class CheatRules
             return error;
         }
 
-        ctx.Record.Story.SceneNumber = scene;
+        ctx.Record.STORY.SCENE_NUMBER = scene;
         ctx.Answer.StoryField("SCENE_NUMBER");
         return null;
     }

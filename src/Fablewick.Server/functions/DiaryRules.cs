@@ -1,3 +1,5 @@
+using Fablewick.Shared.Rules;
+
 namespace Fablewick.Server.Functions;
 
 /// <summary>The "diary" function: opening a diary item, and the item a story step grants.</summary>
@@ -13,17 +15,17 @@ internal static class DiaryRules
         }
 
         var entry = ctx.Record.FindItem(code);
-        if (entry is null || entry.Qty <= 0)
+        if (entry is null || entry.QTY <= 0)
         {
             return RuleError.Refused($"item {code} is not owned");
         }
 
-        if (entry.OpenDt != 0)
+        if (entry.OPEN_DT != 0)
         {
             return RuleError.Refused($"item {code} is already opened");
         }
 
-        entry.OpenDt = ctx.Now;
+        entry.OPEN_DT = ctx.Now;
         ctx.Answer.Item(code);
         return null;
     }
@@ -54,7 +56,7 @@ internal static class DiaryRules
         }
 
         var granted = ctx.State.Started.Any(s =>
-            ctx.Tables.GetDirection(s.Index) is { } row && ctx.Tables.GetScript(row.File).RewardItems.Contains(code));
+            ctx.Tables.GetDirection(s.Index) is { } row && ctx.Tables.GetScript(row.DIRECTION_FILE).RewardItems.Contains(code));
         if (!granted)
         {
             return RuleError.Refused($"no started episode grants item {code}");

@@ -4,7 +4,9 @@ using Fablewick.Server.Content;
 using Fablewick.Server.Hosting;
 using Fablewick.Server.Player;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Content;
 using Fablewick.Shared.Protocol;
+using Fablewick.Shared.Rules;
 
 namespace Fablewick.Server.Functions;
 
@@ -44,7 +46,7 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
     {
         var operation = new Operation(ctx =>
         {
-            ctx.Record.ActiveDt = ctx.Now;
+            ctx.Record.ACTIVE_DT = ctx.Now;
             ctx.Answer.Field("ACTIVE_DT");
             return null;
         }, NeedsContent: false);
@@ -72,7 +74,7 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
             AccountId = accountId,
             CallId = callId,
             Request = request,
-            Record = input.Player is null ? new PlayerRecord() : PlayerJson.Read<PlayerRecord>(input.Player.Record),
+            Record = input.Player is null ? new UserData() : PlayerJson.Read<UserData>(input.Player.Record),
             State = input.Player is null ? new ServerState() : PlayerJson.Read<ServerState>(input.Player.State),
             Content = tables,
             Now = now,
@@ -95,8 +97,8 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
         if (ctx.DeletePlayer)
         {
             // The ledger keeps adding up: what the dropped record held leaves it with the record.
-            var drop = ctx.Record.Item.Where(i => i.Qty != 0)
-                .Select(i => new LedgerRow(accountId, i.ItemCode, -i.Qty, "account_drop", callId, now)).ToList();
+            var drop = ctx.Record.ITEM.Where(i => i.QTY != 0)
+                .Select(i => new LedgerRow(accountId, i.ITEM_CODE, -i.QTY, "account_drop", callId, now)).ToList();
             return new PlayerCallOutcome(true, null, null, drop, delivered, true, new JsonObject { ["SERVER"] = AnswerBuilder.ServerNode(now) });
         }
 
@@ -108,7 +110,7 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
             return PlayerCallOutcome.Refuse(ctx.CustomAnswer ?? ctx.Answer.Render(ctx.Record, now));
         }
 
-        ctx.Record.Dt = now;
+        ctx.Record.DT = now;
         var answer = ctx.CustomAnswer ?? ctx.Answer.Render(ctx.Record, now);
         return new PlayerCallOutcome(true, PlayerJson.Write(ctx.Record), state, ctx.Ledger, delivered, false, answer);
     }
@@ -141,27 +143,33 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
         var delivered = new List<long>();
         foreach (var row in pending)
         {
-            if (!MailEntry.IsInWindow(row.Stdt, row.Eddt, ctx.LocalNow) || ctx.Record.Mail.Exists(m => m.MailId == row.Id))
+            if (!MailWindow.IsValidTime(row.Stdt, ctx.LocalNow, row.Eddt) || ctx.Record.MAIL.Exists(m => m.MAIL_ID == row.Id))
             {
                 continue;
             }
 
-            MailEntry mail;
+            MailData mail;
             try
             {
-                mail = PlayerJson.Read<MailEntry>(row.Body);
+                mail = PlayerJson.Read<MailData>(row.Body);
             }
             catch (JsonException)
             {
                 continue;
             }
 
-            mail.MailId = row.Id;
-            mail.Stdt = row.Stdt;
-            mail.Eddt = row.Eddt;
-            mail.OpenDt = 0;
-            mail.ObtainDt = 0;
-            ctx.Record.Mail.Add(mail);
+            if (mail.TYPE == 0)
+            {
+                // A body that names no kind (0 is none of the kinds) is a plain mail.
+                mail.TYPE = MailData.kTYPE.None;
+            }
+
+            mail.MAIL_ID = row.Id;
+            mail.STDT = row.Stdt;
+            mail.EDDT = row.Eddt;
+            mail.OPEN_DT = 0;
+            mail.OBTAIN_DT = 0;
+            ctx.Record.MAIL.Add(mail);
             ctx.Answer.Mail(row.Id);
             delivered.Add(row.Id);
         }

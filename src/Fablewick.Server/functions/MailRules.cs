@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Fablewick.Server.Content;
-using Fablewick.Server.Player;
+using Fablewick.Shared.Content;
+using Fablewick.Shared.Rules;
 
 namespace Fablewick.Server.Functions;
 
@@ -17,10 +18,10 @@ internal static class MailRules
         }
 
         var opened = 0;
-        foreach (var mail in mails.Where(m => m.OpenDt == 0))
+        foreach (var mail in mails.Where(m => m.OPEN_DT == 0))
         {
-            mail.OpenDt = ctx.Now;
-            ctx.Answer.Mail(mail.MailId);
+            mail.OPEN_DT = ctx.Now;
+            ctx.Answer.Mail(mail.MAIL_ID);
             opened++;
         }
 
@@ -39,28 +40,28 @@ internal static class MailRules
         var collected = 0;
         foreach (var mail in mails)
         {
-            if (mail.ObtainDt != 0 || !mail.HasRewards || !MailEntry.IsInWindow(mail.Stdt, mail.Eddt, ctx.LocalNow))
+            if (mail.OBTAIN_DT != 0 || !MailWindow.HasRewards(mail) || !MailWindow.IsValidTime(mail.STDT, ctx.LocalNow, mail.EDDT))
             {
                 if (single)
                 {
-                    return RuleError.Refused(mail.ObtainDt != 0 ? "already collected" : !mail.HasRewards ? "the mail has no rewards" : "the mail is outside its window");
+                    return RuleError.Refused(mail.OBTAIN_DT != 0 ? "already collected" : !MailWindow.HasRewards(mail) ? "the mail has no rewards" : "the mail is outside its window");
                 }
 
                 continue;
             }
 
-            foreach (var reward in mail.Reward.Where(r => r.ItemCode != 0 && r.Qty > 0))
+            foreach (var reward in mail.REWARD.Where(r => r.ITEM_CODE != 0 && r.QTY > 0))
             {
-                ctx.Give(reward.ItemCode, Math.Min(reward.Qty, CallContext.MaxAmount), "mail:" + mail.MailId);
+                ctx.Give(reward.ITEM_CODE, Math.Min(reward.QTY, CallContext.MaxAmount), "mail:" + mail.MAIL_ID);
             }
 
-            mail.ObtainDt = ctx.Now;
-            if (mail.OpenDt == 0)
+            mail.OBTAIN_DT = ctx.Now;
+            if (mail.OPEN_DT == 0)
             {
-                mail.OpenDt = ctx.Now;
+                mail.OPEN_DT = ctx.Now;
             }
 
-            ctx.Answer.Mail(mail.MailId);
+            ctx.Answer.Mail(mail.MAIL_ID);
             collected++;
         }
 
@@ -79,7 +80,7 @@ internal static class MailRules
         var removed = 0;
         foreach (var mail in mails)
         {
-            if (mail.ObtainDt == 0 && mail.HasRewards)
+            if (mail.OBTAIN_DT == 0 && MailWindow.HasRewards(mail))
             {
                 if (single)
                 {
@@ -89,8 +90,8 @@ internal static class MailRules
                 continue;
             }
 
-            ctx.Record.Mail.Remove(mail);
-            ctx.Answer.MailRemoved(mail.MailId);
+            ctx.Record.MAIL.Remove(mail);
+            ctx.Answer.MailRemoved(mail.MAIL_ID);
             removed++;
         }
 
@@ -112,10 +113,10 @@ internal static class MailRules
                 return RuleError.Bad($"\"MAIL\".\"{key}\" must name a mail id with null");
             }
 
-            var mail = ctx.Record.Mail.Find(m => m.MailId == id);
-            if (mail is not null && !MailEntry.IsInWindow(mail.Stdt, mail.Eddt, ctx.LocalNow))
+            var mail = ctx.Record.MAIL.Find(m => m.MAIL_ID == id);
+            if (mail is not null && !MailWindow.IsValidTime(mail.STDT, ctx.LocalNow, mail.EDDT))
             {
-                ctx.Record.Mail.Remove(mail);
+                ctx.Record.MAIL.Remove(mail);
                 ctx.Answer.MailRemoved(id);
             }
         }
@@ -124,13 +125,13 @@ internal static class MailRules
     }
 
     /// <summary>The mail named by "MAIL_ID" (decimal text), or every mail when it is absent.</summary>
-    private static bool Select(CallContext ctx, out List<MailEntry> mails, out RuleError? error)
+    private static bool Select(CallContext ctx, out List<MailData> mails, out RuleError? error)
     {
         error = null;
         var node = ctx.Request["MAIL_ID"];
         if (node is null)
         {
-            mails = [.. ctx.Record.Mail];
+            mails = [.. ctx.Record.MAIL];
             return true;
         }
 
@@ -146,7 +147,7 @@ internal static class MailRules
             return false;
         }
 
-        var mail = ctx.Record.Mail.Find(m => m.MailId == id);
+        var mail = ctx.Record.MAIL.Find(m => m.MAIL_ID == id);
         if (mail is null)
         {
             error = RuleError.Unknown($"no mail {id}");

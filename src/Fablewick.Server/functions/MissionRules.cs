@@ -1,3 +1,5 @@
+using Fablewick.Shared.Content;
+
 namespace Fablewick.Server.Functions;
 
 /// <summary>The "mission" function: start, change, reduction and completion of the current mission.</summary>
@@ -17,25 +19,25 @@ internal static class MissionRules
             return RuleError.Unknown($"no mission {index}");
         }
 
-        var mission = ctx.Record.Mission;
-        if (mission.Eddt != 0)
+        var mission = ctx.Record.MISSION;
+        if (mission.EDDT != 0)
         {
             return RuleError.Refused("a mission is already running");
         }
 
-        if (mission.Index != 0 && mission.Index != index)
+        if (mission.INDEX != 0 && mission.INDEX != index)
         {
-            return RuleError.Refused($"the current mission is {mission.Index}");
+            return RuleError.Refused($"the current mission is {mission.INDEX}");
         }
 
-        var seconds = ctx.Value(ValueKeys.MissionNeedTime);
+        var seconds = ctx.Value(Constants.kVALUE_MISSION_NEED_TIME);
         if (seconds <= 0)
         {
             return RuleError.Unknown("the mission duration is not set");
         }
 
-        mission.Index = index;
-        mission.Eddt = ctx.Now + seconds * 1000L;
+        mission.INDEX = index;
+        mission.EDDT = ctx.Now + seconds * 1000L;
         ctx.Answer.Field("MISSION");
         return null;
     }
@@ -49,8 +51,8 @@ internal static class MissionRules
             return error;
         }
 
-        var mission = ctx.Record.Mission;
-        if (mission.Eddt != 0)
+        var mission = ctx.Record.MISSION;
+        if (mission.EDDT != 0)
         {
             return RuleError.Refused("a running mission cannot be changed");
         }
@@ -67,12 +69,12 @@ internal static class MissionRules
                 return RuleError.Refused("ad rewards are switched off");
             }
         }
-        else if (ctx.Take(ValueKeys.Gem, UserRules.Amount(ctx.Value(ValueKeys.MissionChangePrice)), "mission_change") is { } shortage)
+        else if (ctx.Take(Constants.kITEM_DIA, UserRules.Amount(ctx.Value(Constants.kVALUE_MISSION_CHANGE_PRICE)), "mission_change") is { } shortage)
         {
             return shortage;
         }
 
-        mission.Index = PickOther(ctx, mission.Index);
+        mission.INDEX = PickOther(ctx, mission.INDEX);
         ctx.Answer.Field("MISSION");
         return null;
     }
@@ -86,8 +88,8 @@ internal static class MissionRules
             return error;
         }
 
-        var mission = ctx.Record.Mission;
-        if (mission.Eddt == 0 || mission.Eddt <= ctx.Now)
+        var mission = ctx.Record.MISSION;
+        if (mission.EDDT == 0 || mission.EDDT <= ctx.Now)
         {
             return RuleError.Refused("no mission is running");
         }
@@ -99,20 +101,20 @@ internal static class MissionRules
                 return RuleError.Refused("ad rewards are switched off");
             }
 
-            if (mission.AdEddt > ctx.Now)
+            if (mission.AD_EDDT > ctx.Now)
             {
                 return RuleError.Refused("the ad reduction cooldown is running");
             }
 
-            var cooldown = ctx.Value(ValueKeys.MissionReductionAdCooldown);
-            mission.AdEddt = cooldown > 0 ? ctx.Now + cooldown * 60_000L : 0;
+            var cooldown = ctx.Value(Constants.kVALUE_MISSION_REDUCTION_AD_COOLDOWN);
+            mission.AD_EDDT = cooldown > 0 ? ctx.Now + cooldown * 60_000L : 0;
         }
-        else if (ctx.Take(ValueKeys.Gem, UserRules.Amount(ctx.Value(ValueKeys.MissionReductionPrice)), "mission_reduction") is { } shortage)
+        else if (ctx.Take(Constants.kITEM_DIA, UserRules.Amount(ctx.Value(Constants.kVALUE_MISSION_REDUCTION_PRICE)), "mission_reduction") is { } shortage)
         {
             return shortage;
         }
 
-        mission.Eddt = ctx.Now + (mission.Eddt - ctx.Now) / 2;
+        mission.EDDT = ctx.Now + (mission.EDDT - ctx.Now) / 2;
         ctx.Answer.Field("MISSION");
         return null;
     }
@@ -120,16 +122,16 @@ internal static class MissionRules
     /// <summary>API type 4: a finished mission grants its reward; the next mission is picked.</summary>
     public static RuleError? Complete(CallContext ctx)
     {
-        var mission = ctx.Record.Mission;
-        if (mission.Eddt == 0 || mission.Eddt > ctx.Now)
+        var mission = ctx.Record.MISSION;
+        if (mission.EDDT == 0 || mission.EDDT > ctx.Now)
         {
             return RuleError.Refused("the mission has not finished");
         }
 
         ctx.Answer.ObtainedNode();
-        ctx.Give(ValueKeys.Gem, UserRules.Amount(ctx.Value(ValueKeys.MissionReward)), "mission:" + mission.Index, obtained: true);
-        mission.Index = ctx.Tables.Missions.Count == 0 ? 0 : PickOther(ctx, mission.Index);
-        mission.Eddt = 0;
+        ctx.Give(Constants.kITEM_DIA, UserRules.Amount(ctx.Value(ValueKeys.MissionReward)), "mission:" + mission.INDEX, obtained: true);
+        mission.INDEX = ctx.Tables.Missions.Count == 0 ? 0 : PickOther(ctx, mission.INDEX);
+        mission.EDDT = 0;
         ctx.Answer.Field("MISSION");
         return null;
     }

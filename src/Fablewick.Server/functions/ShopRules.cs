@@ -1,5 +1,5 @@
 using Fablewick.Server.Content;
-using Fablewick.Server.Player;
+using Fablewick.Shared.Content;
 
 namespace Fablewick.Server.Functions;
 
@@ -20,36 +20,36 @@ internal static class ShopRules
             return RuleError.Unknown($"no shop entry {index}");
         }
 
-        if (row.Type is not (ShopRow.Starter or ShopRow.Level))
+        if (row.TYPE is not (ShopData.kTYPE.Starter or ShopData.kTYPE.Level))
         {
             return RuleError.Refused($"shop entry {index} is not a starter or level package");
         }
 
-        var package = ctx.Record.Package.Find(p => p.Type == row.Type);
+        var package = ctx.Record.PACKAGE.Find(p => p.TYPE == row.TYPE);
         if (package is null)
         {
-            package = new PackageState { Type = row.Type };
-            ctx.Record.Package.Add(package);
+            package = new PackageData { TYPE = row.TYPE };
+            ctx.Record.PACKAGE.Add(package);
         }
 
-        if (row.Type == ShopRow.Starter && package.DailyOpenDt != 0 &&
-            UserRules.LocalDay(ctx, package.DailyOpenDt) == UserRules.LocalDay(ctx, ctx.Now))
+        if (row.TYPE == ShopData.kTYPE.Starter && package.DAILY_OPEN_DT != 0 &&
+            UserRules.LocalDay(ctx, package.DAILY_OPEN_DT) == UserRules.LocalDay(ctx, ctx.Now))
         {
             return RuleError.Refused("the starter package was already offered today");
         }
 
-        if (row.Type == ShopRow.Level && package.Purchase.Exists(p => p.Index == index))
+        if (row.TYPE == ShopData.kTYPE.Level && package.PURCHASE.Exists(p => p.INDEX == index))
         {
             return RuleError.Refused($"level package {index} was already offered");
         }
 
-        package.DailyOpenDt = ctx.Now;
-        if (!package.Purchase.Exists(p => p.Index == index))
+        package.DAILY_OPEN_DT = ctx.Now;
+        if (!package.PURCHASE.Exists(p => p.INDEX == index))
         {
-            package.Purchase.Add(new IndexTime { Index = index, Dt = 0 });
+            package.PURCHASE.Add(new IndexTimeData { INDEX = index, DT = 0 });
         }
 
-        ctx.Answer.Package(row.Type);
+        ctx.Answer.Package(row.TYPE);
         return null;
     }
 }

@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Fablewick.Server.Content;
 using Fablewick.Server.Player;
+using Fablewick.Shared.Content;
+using Fablewick.Shared.Rules;
 
 namespace Fablewick.Server.Functions;
 
@@ -25,38 +27,38 @@ internal static class StoryRules
             return RuleError.Unknown($"no episode {index}");
         }
 
-        var story = ctx.Record.Story;
-        if (row.Type == DirectionRow.Gift)
+        var story = ctx.Record.STORY;
+        if (row.TYPE == DirectionData.kTYPE.Gift)
         {
             // A gift episode follows the gift it belongs to (its PAY names the gift).
-            if (row.Pay.ItemCode != 0 && (ctx.Record.UsedItem.Find(i => i.ItemCode == row.Pay.ItemCode)?.Qty ?? 0) <= 0)
+            if (row.PAY.NEED_INDEX != 0 && (ctx.Record.USED_ITEM.Find(i => i.ITEM_CODE == row.PAY.NEED_INDEX)?.QTY ?? 0) <= 0)
             {
-                return RuleError.Refused($"gift episode {index} needs gift {row.Pay.ItemCode} to be given first");
+                return RuleError.Refused($"gift episode {index} needs gift {row.PAY.NEED_INDEX} to be given first");
             }
         }
         else
         {
-            if (!Conditions.Passes(ctx.Record, ctx.Tables, row))
+            if (!EpisodeRules.IsEnterable(row, ctx.Tables.Directions, ctx.Record))
             {
                 return RuleError.Refused($"the conditions of episode {index} do not hold");
             }
 
-            var paid = story.PurchaseStory.Exists(p => p.Index == index);
-            if (!paid && row.Pay.ItemCode != 0 && row.Pay.Qty > 0)
+            var paid = story.PURCHASE_STORY.Exists(p => p.INDEX == index);
+            if (!paid && row.PAY.NEED_INDEX != 0 && row.PAY.NEED_QTY > 0)
             {
-                if (ctx.Take(row.Pay.ItemCode, row.Pay.Qty, "episode:" + index) is { } shortage)
+                if (ctx.Take(row.PAY.NEED_INDEX, row.PAY.NEED_QTY, "episode:" + index) is { } shortage)
                 {
                     return shortage;
                 }
 
-                story.PurchaseStory.Add(new IndexTime { Index = index, Dt = ctx.Now });
+                story.PURCHASE_STORY.Add(new IndexTimeData { INDEX = index, DT = ctx.Now });
                 ctx.Answer.PurchaseStory(index);
             }
         }
 
-        if (!ctx.State.Started.Exists(s => s.Index == index && s.Round == story.Round))
+        if (!ctx.State.Started.Exists(s => s.Index == index && s.Round == story.ROUND))
         {
-            ctx.State.Started.Add(new RoundEntry { Index = index, Round = story.Round });
+            ctx.State.Started.Add(new RoundEntry { Index = index, Round = story.ROUND });
         }
 
         return null;
@@ -82,8 +84,8 @@ internal static class StoryRules
             return error;
         }
 
-        var story = ctx.Record.Story;
-        if (!ctx.State.Started.Exists(s => s.Index == index && s.Round == story.Round))
+        var story = ctx.Record.STORY;
+        if (!ctx.State.Started.Exists(s => s.Index == index && s.Round == story.ROUND))
         {
             return RuleError.Refused($"episode {index} was not started");
         }
@@ -93,55 +95,55 @@ internal static class StoryRules
             return RuleError.Refused($"episode {index} is already cleared");
         }
 
-        if (row.Type != DirectionRow.Gift && row.Current != story.SceneNumber)
+        if (row.TYPE != DirectionData.kTYPE.Gift && row.SCENE_NUMBER.CURRENT != story.SCENE_NUMBER)
         {
             return RuleError.Refused($"episode {index} is not the current episode");
         }
 
-        var entry = story.Clear.Find(c => c.Index == index);
+        var entry = story.CLEAR.Find(c => c.INDEX == index);
         if (entry is null)
         {
-            entry = new ClearEntry { Index = index };
-            story.Clear.Add(entry);
+            entry = new UserClearData { INDEX = index };
+            story.CLEAR.Add(entry);
         }
 
-        entry.Round = story.Round;
-        entry.Dt = ctx.Now;
-        entry.Select = choices;
+        entry.ROUND = story.ROUND;
+        entry.DT = ctx.Now;
+        entry.SELECT = choices;
         ctx.Answer.Clear(index);
 
-        if (row.Type != DirectionRow.Gift)
+        if (row.TYPE != DirectionData.kTYPE.Gift)
         {
-            story.SceneNumber = row.Next;
+            story.SCENE_NUMBER = row.SCENE_NUMBER.NEXT;
             ctx.Answer.StoryField("SCENE_NUMBER");
         }
 
-        if (row.Type == DirectionRow.Critical && !story.Critical.Exists(c => c.Index == index))
+        if (row.TYPE == DirectionData.kTYPE.Critical && !story.CRITICAL.Exists(c => c.INDEX == index))
         {
-            story.Critical.Add(new IndexQty { Index = index, Qty = 1 });
+            story.CRITICAL.Add(new IndexQtyData { INDEX = index, QTY = 1 });
             ctx.Answer.Critical(index);
         }
 
         ctx.Answer.ObtainedNode();
-        foreach (var item in ctx.Tables.Items.Values.Where(i => i.UnlockIndex == index && i.ItemCode != 0))
+        foreach (var item in ctx.Tables.Items.Values.Where(i => i.UNLOCK_INDEX == index && i.ITEM_CODE != 0))
         {
-            if (ctx.Record.GetQty(item.ItemCode) == 0)
+            if (ctx.Record.GetItemQty(item.ITEM_CODE) == 0)
             {
-                ctx.Give(item.ItemCode, 1, "clear:" + index, obtained: true);
+                ctx.Give(item.ITEM_CODE, 1, "clear:" + index, obtained: true);
             }
         }
 
-        if (row.Type == DirectionRow.Main)
+        if (row.TYPE == DirectionData.kTYPE.Main)
         {
-            story.RewardSceneNumber = index;
+            story.REWARD_SCENE_NUMBER = index;
             ctx.Answer.StoryField("REWARD_SCENE_NUMBER");
         }
 
-        if (row.IsEnding)
+        if (EpisodeRules.IsEnding(row))
         {
-            story.Round++;
-            story.SceneNumber = 0;
-            ctx.Record.IsNewGamePlus = true;
+            story.ROUND++;
+            story.SCENE_NUMBER = 0;
+            ctx.Record.IS_NEW_GAME_PLUS = true;
             ctx.Answer.StoryField("ROUND");
             ctx.Answer.StoryField("SCENE_NUMBER");
             ctx.Answer.Field("IS_NEW_GAME_PLUS");
@@ -151,7 +153,7 @@ internal static class StoryRules
     }
 
     /// <summary>The "SELECT" of a clear: empty text, or an object keyed by choice index plus "DT".</summary>
-    private static bool ReadChoices(CallContext ctx, DirectionRow row, out List<int> choices, out RuleError? error)
+    private static bool ReadChoices(CallContext ctx, DirectionData row, out List<int> choices, out RuleError? error)
     {
         choices = [];
         error = null;
@@ -167,7 +169,7 @@ internal static class StoryRules
             return false;
         }
 
-        var groups = ctx.Tables.GetScript(row.File).Groups;
+        var groups = ctx.Tables.GetScript(row.DIRECTION_FILE).Groups;
         foreach (var (key, _) in obj)
         {
             if (key == "DT")
@@ -181,9 +183,9 @@ internal static class StoryRules
                 return false;
             }
 
-            if (!ctx.Tables.Selects.TryGetValue(choice, out var select) || (groups.Count > 0 && !groups.Contains(select.GroupCode)))
+            if (!ctx.Tables.Selects.TryGetValue(choice, out var select) || (groups.Count > 0 && !groups.Contains(select.GROUP_CODE)))
             {
-                error = RuleError.Unknown($"choice {choice} is not offered in episode {row.Index}");
+                error = RuleError.Unknown($"choice {choice} is not offered in episode {row.INDEX}");
                 return false;
             }
 
@@ -206,12 +208,12 @@ internal static class StoryRules
             return bad;
         }
 
-        if (!ctx.Tables.Items.TryGetValue(code, out var item) || item.ItemType != ItemRow.Gift)
+        if (!ctx.Tables.Items.TryGetValue(code, out var item) || item.ITEM_TYPE != ItemData.kTYPE.Gift)
         {
             return RuleError.Unknown($"no gift {code}");
         }
 
-        if (item.CharCode != character)
+        if (item.CHAR_CODE != character)
         {
             return RuleError.Refused($"gift {code} is not for character {character}");
         }
@@ -221,7 +223,7 @@ internal static class StoryRules
             return shortage;
         }
 
-        ctx.AddFavor(character, item.Favor);
+        ctx.AddFavor(character, item.FAVOR);
         return null;
     }
 
@@ -234,7 +236,7 @@ internal static class StoryRules
             return error;
         }
 
-        if (!ctx.Tables.Items.TryGetValue(code, out var item) || item.ItemType != ItemRow.Gift)
+        if (!ctx.Tables.Items.TryGetValue(code, out var item) || item.ITEM_TYPE != ItemData.kTYPE.Gift)
         {
             return RuleError.Unknown($"no gift {code}");
         }
@@ -244,7 +246,7 @@ internal static class StoryRules
             return shortage;
         }
 
-        ctx.Give(ValueKeys.Gem, UserRules.Amount(item.SalePrice), "sell:" + code);
+        ctx.Give(Constants.kITEM_DIA, UserRules.Amount(item.SALE_PRICE), "sell:" + code);
         return null;
     }
 
@@ -267,26 +269,26 @@ internal static class StoryRules
             return RuleError.Refused($"choice {index} has no price");
         }
 
-        var story = ctx.Record.Story;
-        if (story.PurchaseSelect.Exists(p => p.Index == index))
+        var story = ctx.Record.STORY;
+        if (story.PURCHASE_SELECT.Exists(p => p.INDEX == index))
         {
             return RuleError.Refused($"choice {index} is already bought");
         }
 
-        if (ctx.Take(row.Pay.ItemCode, row.Pay.Qty, "choice:" + index) is { } shortage)
+        if (ctx.Take(row.PAY.NEED_INDEX, row.PAY.NEED_QTY, "choice:" + index) is { } shortage)
         {
             return shortage;
         }
 
-        story.PurchaseSelect.Add(new IndexTime { Index = index, Dt = ctx.Now });
+        story.PURCHASE_SELECT.Add(new IndexTimeData { INDEX = index, DT = ctx.Now });
         ctx.Answer.PurchaseSelect(index);
         return null;
     }
 
     /// <summary>A price in a currency; a choice that names an object item is not sold.</summary>
-    private static bool IsPaid(ContentSnapshot tables, SelectRow row) =>
-        row.Pay.ItemCode != 0 && row.Pay.Qty > 0 &&
-        !(tables.Items.TryGetValue(row.Pay.ItemCode, out var item) && item.ItemType == ItemRow.Object);
+    private static bool IsPaid(ContentSnapshot tables, VNSelectData row) =>
+        row.PAY.NEED_INDEX != 0 && row.PAY.NEED_QTY > 0 &&
+        !(tables.Items.TryGetValue(row.PAY.NEED_INDEX, out var item) && item.ITEM_TYPE == ItemData.kTYPE.Object);
 
     /// <summary>API type 5: a choice's reward once per play-through: favour for a character code, else items.</summary>
     public static RuleError? RewardSelect(CallContext ctx)
@@ -302,35 +304,35 @@ internal static class StoryRules
             return RuleError.Unknown($"no choice {index}");
         }
 
-        if (row.Reward.Count == 0)
+        if (row.REWARD.Count == 0)
         {
             return RuleError.Refused($"choice {index} has no reward");
         }
 
-        var story = ctx.Record.Story;
-        if (IsPaid(ctx.Tables, row) && !story.PurchaseSelect.Exists(p => p.Index == index))
+        var story = ctx.Record.STORY;
+        if (IsPaid(ctx.Tables, row) && !story.PURCHASE_SELECT.Exists(p => p.INDEX == index))
         {
             return RuleError.Refused($"choice {index} is not bought");
         }
 
-        if (ctx.State.SelectRewards.Exists(s => s.Index == index && s.Round == story.Round))
+        if (ctx.State.SelectRewards.Exists(s => s.Index == index && s.Round == story.ROUND))
         {
             return RuleError.Refused($"the reward of choice {index} was already taken");
         }
 
         var node = new JsonObject();
         var position = 0;
-        foreach (var reward in row.Reward)
+        foreach (var reward in row.REWARD)
         {
-            var qty = Math.Clamp(reward.Qty, -CallContext.MaxAmount, CallContext.MaxAmount);
-            var isFavor = ctx.Tables.Characters.Contains(reward.ItemCode);
+            var qty = Math.Clamp(reward.QTY, -CallContext.MaxAmount, CallContext.MaxAmount);
+            var isFavor = ctx.Tables.Characters.Contains(reward.ITEM_CODE);
             if (isFavor)
             {
-                ctx.AddFavor(reward.ItemCode, qty);
+                ctx.AddFavor(reward.ITEM_CODE, qty);
             }
             else if (qty > 0)
             {
-                ctx.Give(reward.ItemCode, qty, "choice_reward:" + index);
+                ctx.Give(reward.ITEM_CODE, qty, "choice_reward:" + index);
             }
             else
             {
@@ -339,13 +341,13 @@ internal static class StoryRules
 
             node[(position++).ToString(System.Globalization.CultureInfo.InvariantCulture)] = new JsonObject
             {
-                ["ITEM_CODE"] = reward.ItemCode,
+                ["ITEM_CODE"] = reward.ITEM_CODE,
                 ["QTY"] = qty,
                 ["TYPE"] = isFavor ? 1 : 2,
             };
         }
 
-        ctx.State.SelectRewards.Add(new RoundEntry { Index = index, Round = story.Round });
+        ctx.State.SelectRewards.Add(new RoundEntry { Index = index, Round = story.ROUND });
         ctx.Answer.SelectReward = node;
         return null;
     }
@@ -360,8 +362,8 @@ internal static class StoryRules
         }
 
         var record = ctx.Record;
-        record.PrevName = new UserName { First = record.Name.First, Last = record.Name.Last };
-        record.Name = new UserName { First = first, Last = last };
+        record.PREV_NAME = new UserNameData { FIRST = record.NAME.FIRST, LAST = record.NAME.LAST };
+        record.NAME = new UserNameData { FIRST = first, LAST = last };
         ctx.Answer.Field("NAME");
         ctx.Answer.Field("PREV_NAME");
         return null;
@@ -370,17 +372,17 @@ internal static class StoryRules
     /// <summary>API type 8: clears and favour are emptied and the story starts over.</summary>
     public static RuleError? Reset(CallContext ctx)
     {
-        var story = ctx.Record.Story;
-        story.Clear.Clear();
-        story.Favor.Clear();
-        story.SceneNumber = 0;
+        var story = ctx.Record.STORY;
+        story.CLEAR.Clear();
+        story.FAVOR.Clear();
+        story.SCENE_NUMBER = 0;
         ctx.Answer.StoryReset();
         ctx.Answer.StoryField("SCENE_NUMBER");
         return null;
     }
 
     /// <summary>API type 9: a hint costs one hint item.</summary>
-    public static RuleError? UseHint(CallContext ctx) => ctx.Take(ValueKeys.Hint, 1, "hint");
+    public static RuleError? UseHint(CallContext ctx) => ctx.Take(Constants.kITEM_HINT, 1, "hint");
 
     /// <summary>API type 10: moves on to the NEXT of the episode the lobby offers, and only that.</summary>
     public static RuleError? Skip(CallContext ctx)
@@ -391,18 +393,18 @@ internal static class StoryRules
             return error;
         }
 
-        var offered = Conditions.NextEpisode(ctx.Record, ctx.Tables);
+        var offered = EpisodeRules.GetNextEpisode(ctx.Tables.Directions, ctx.Record);
         if (offered is null)
         {
             return RuleError.Refused("no episode is offered");
         }
 
-        if (offered.Next != next)
+        if (offered.SCENE_NUMBER.NEXT != next)
         {
-            return RuleError.Refused($"the offered episode leads to {offered.Next}, not {next}");
+            return RuleError.Refused($"the offered episode leads to {offered.SCENE_NUMBER.NEXT}, not {next}");
         }
 
-        ctx.Record.Story.SceneNumber = next;
+        ctx.Record.STORY.SCENE_NUMBER = next;
         ctx.Answer.StoryField("SCENE_NUMBER");
         return null;
     }
@@ -416,8 +418,8 @@ internal static class StoryRules
             return error;
         }
 
-        var story = ctx.Record.Story;
-        if (story.RewardSceneNumber == 0)
+        var story = ctx.Record.STORY;
+        if (story.REWARD_SCENE_NUMBER == 0)
         {
             return RuleError.Refused("no episode reward is waiting");
         }
@@ -427,9 +429,9 @@ internal static class StoryRules
             return RuleError.Refused("ad rewards are switched off");
         }
 
-        var amount = UserRules.Amount(ctx.Value(isAd ? ValueKeys.MainEpisodeRewardAd : ValueKeys.MainEpisodeReward));
-        ctx.Give(ValueKeys.Gem, amount, "episode_reward:" + story.RewardSceneNumber);
-        story.RewardSceneNumber = 0;
+        var amount = UserRules.Amount(ctx.Value(isAd ? Constants.kVALUE_MAIN_EPISODE_REWARD_AD : Constants.kVALUE_MAIN_EPISODE_REWARD));
+        ctx.Give(Constants.kITEM_DIA, amount, "episode_reward:" + story.REWARD_SCENE_NUMBER);
+        story.REWARD_SCENE_NUMBER = 0;
         ctx.Answer.StoryField("REWARD_SCENE_NUMBER");
         return null;
     }

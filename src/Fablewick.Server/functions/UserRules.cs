@@ -1,4 +1,4 @@
-using Fablewick.Server.Player;
+using Fablewick.Shared.Content;
 
 namespace Fablewick.Server.Functions;
 
@@ -19,7 +19,7 @@ internal static class UserRules
 
             if (name.Length > 0)
             {
-                ctx.Record.Name.First = name;
+                ctx.Record.NAME.FIRST = name;
             }
         }
 
@@ -30,21 +30,21 @@ internal static class UserRules
     /// <summary>A new player's record: starting currencies from the VALUE table, a lobby character and a mission.</summary>
     public static void CreateRecord(CallContext ctx)
     {
-        ctx.Record = new PlayerRecord { Crdt = ctx.Now, Dt = ctx.Now };
+        ctx.Record = new UserData { CRDT = ctx.Now, DT = ctx.Now };
         var content = ctx.Content;
         if (content is null)
         {
             return;
         }
 
-        ctx.Record.LobbyCharacter = content.Characters.FirstOrDefault(c => c != ValueKeys.PlayerCharacter);
+        ctx.Record.LOBBY_CHARACTER = content.Characters.FirstOrDefault(c => c != (int)kCHARACTER.Player);
         if (content.Missions.Count > 0)
         {
-            ctx.Record.Mission.Index = content.Missions[ctx.Random.Next(content.Missions.Count)];
+            ctx.Record.MISSION.INDEX = content.Missions[ctx.Random.Next(content.Missions.Count)];
         }
 
-        ctx.Give(ValueKeys.Gem, Amount(content.GetValue(ValueKeys.StartingGems)), "start");
-        ctx.Give(ValueKeys.Hint, Amount(content.GetValue(ValueKeys.StartingHints)), "start");
+        ctx.Give(Constants.kITEM_DIA, Amount(content.GetValue(ValueKeys.StartingGems)), "start");
+        ctx.Give(Constants.kITEM_HINT, Amount(content.GetValue(ValueKeys.StartingHints)), "start");
     }
 
     /// <summary>API type 2: once per local calendar day, the row's first reward, doubled after an ad.</summary>
@@ -67,22 +67,22 @@ internal static class UserRules
             return RuleError.Refused("ad rewards are switched off");
         }
 
-        var last = ctx.Record.Attendance.Dt;
+        var last = ctx.Record.ATTENDANCE.DT;
         if (last != 0 && LocalDay(ctx, last) == LocalDay(ctx, ctx.Now))
         {
             return RuleError.Refused("attendance already taken today");
         }
 
-        if (row.Reward.Count == 0 || row.Reward[0].Qty <= 0 || row.Reward[0].Qty > CallContext.MaxAmount)
+        if (row.REWARD.Count == 0 || row.REWARD[0].QTY <= 0 || row.REWARD[0].QTY > CallContext.MaxAmount)
         {
             return RuleError.Unknown($"attendance row {index} has no reward");
         }
 
-        var reward = row.Reward[0];
-        ctx.Give(reward.ItemCode, reward.Qty * (isAd ? 2 : 1), isAd ? "attendance_ad" : "attendance");
-        ctx.Record.Attendance.Index = index;
-        ctx.Record.Attendance.Count++;
-        ctx.Record.Attendance.Dt = ctx.Now;
+        var reward = row.REWARD[0];
+        ctx.Give(reward.ITEM_CODE, reward.QTY * (isAd ? 2 : 1), isAd ? "attendance_ad" : "attendance");
+        ctx.Record.ATTENDANCE.INDEX = index;
+        ctx.Record.ATTENDANCE.COUNT++;
+        ctx.Record.ATTENDANCE.DT = ctx.Now;
         ctx.Answer.Field("ATTENDANCE");
         return null;
     }
@@ -90,12 +90,12 @@ internal static class UserRules
     /// <summary>API type 3: the store-review prompt was handled.</summary>
     public static RuleError? Review(CallContext ctx)
     {
-        if (ctx.Record.Review != 0)
+        if (ctx.Record.REVIEW != 0)
         {
             return RuleError.Refused("review already recorded");
         }
 
-        ctx.Record.Review = ctx.Now;
+        ctx.Record.REVIEW = ctx.Now;
         ctx.Answer.Field("REVIEW");
         return null;
     }
@@ -103,12 +103,12 @@ internal static class UserRules
     /// <summary>API type 4: the tutorial was completed.</summary>
     public static RuleError? TutorialClear(CallContext ctx)
     {
-        if (ctx.Record.Tutorial != 0)
+        if (ctx.Record.TUTORIAL != 0)
         {
             return RuleError.Refused("tutorial already cleared");
         }
 
-        ctx.Record.Tutorial = ctx.Now;
+        ctx.Record.TUTORIAL = ctx.Now;
         ctx.Answer.Field("TUTORIAL");
         return null;
     }
@@ -121,15 +121,15 @@ internal static class UserRules
             return RuleError.Refused("ad rewards are switched off");
         }
 
-        var ad = ctx.Record.Ad;
-        if (ad.LobbyAdEddt > ctx.Now)
+        var ad = ctx.Record.AD;
+        if (ad.LOBBY_AD_EDDT > ctx.Now)
         {
             return RuleError.Refused("the lobby ad cooldown is running");
         }
 
-        ctx.Give(ValueKeys.Gem, Amount(ctx.Value(ValueKeys.LobbyAdReward)), "lobby_ad");
-        ad.LobbyAdEddt = ctx.Now + Math.Max(0, ctx.Value(ValueKeys.LobbyAdCooldown)) * 60_000L;
-        ad.AdCount++;
+        ctx.Give(Constants.kITEM_DIA, Amount(ctx.Value(Constants.kVALUE_LOBBY_REWARDED_AD_REWARD)), "lobby_ad");
+        ad.LOBBY_AD_EDDT = ctx.Now + Math.Max(0, ctx.Value(Constants.kVALUE_LOBBY_REWARDED_AD_COOLDOWN)) * 60_000L;
+        ad.AD_COUNT++;
         ctx.Answer.Field("AD");
         return null;
     }
@@ -161,21 +161,21 @@ internal static class UserRules
             return RuleError.Refused($"offerwall reward must be 1..{ctx.Options.OfferwallMaxReward}");
         }
 
-        ctx.Give(ValueKeys.Gem, reward, "offerwall:" + provider);
+        ctx.Give(Constants.kITEM_DIA, reward, "offerwall:" + provider);
         return null;
     }
 
     /// <summary>API type 7: the next character of the character table becomes the lobby character.</summary>
     public static RuleError? ChangeLobbyCharacter(CallContext ctx)
     {
-        var characters = ctx.Tables.Characters.Where(c => c != ValueKeys.PlayerCharacter).ToList();
+        var characters = ctx.Tables.Characters.Where(c => c != (int)kCHARACTER.Player).ToList();
         if (characters.Count == 0)
         {
             return RuleError.Refused("no character to show");
         }
 
-        var at = characters.IndexOf(ctx.Record.LobbyCharacter);
-        ctx.Record.LobbyCharacter = characters[(at + 1) % characters.Count];
+        var at = characters.IndexOf(ctx.Record.LOBBY_CHARACTER);
+        ctx.Record.LOBBY_CHARACTER = characters[(at + 1) % characters.Count];
         ctx.Answer.Field("LOBBY_CHARACTER");
         return null;
     }

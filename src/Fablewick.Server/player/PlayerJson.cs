@@ -3,12 +3,13 @@ using System.Text.Json;
 
 namespace Fablewick.Server.Player;
 
-/// <summary>JSON form of the stored player documents: keys in capitals with underscores, as the client names them.</summary>
+/// <summary>JSON form of the stored player documents: the client's records under their own keys, the server's state in capitals with underscores.</summary>
 internal static class PlayerJson
 {
     public static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseUpper,
+        IncludeFields = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         MaxDepth = 32,
         TypeInfoResolver = PlayerJsonContext.Default,

@@ -23,7 +23,4 @@ public interface IPlayerStore
     Task<IReadOnlyDictionary<int, long>> GetLedgerSumsAsync(string accountId, CancellationToken ct);
 
     Task<IReadOnlyList<LedgerRow>> GetLedgerAsync(string accountId, CancellationToken ct);
-
-    /// <summary>One bare transaction of the same weight as a player call (for load comparison).</summary>
-    Task TouchAsync(string accountId, long now, CancellationToken ct);
 }

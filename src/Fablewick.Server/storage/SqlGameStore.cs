@@ -590,12 +590,4 @@ public abstract class SqlGameStore : IGameStore
 
     public Task<long> CountAnalyticsAsync(string accountId, CancellationToken ct) =>
         ReadAsync(async c => Convert.ToInt64(await ScalarAsync(c, null, "SELECT COUNT(*) FROM analytics WHERE account_id = @a", ct, ("@a", accountId))), ct);
-
-    public Task TouchAsync(string accountId, long now, CancellationToken ct) =>
-        WriteAsync(async (c, tx) =>
-        {
-            await ScalarAsync(c, tx, "SELECT a.id FROM accounts a WHERE a.id = @a" + LockClause, ct, ("@a", accountId));
-            await ScalarAsync(c, tx, "SELECT version FROM players WHERE account_id = @a", ct, ("@a", accountId));
-            return await ExecAsync(c, tx, "UPDATE players SET updated_at = @t WHERE account_id = @a", ct, ("@t", now), ("@a", accountId));
-        }, ct);
 }

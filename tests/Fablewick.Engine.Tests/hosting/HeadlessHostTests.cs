@@ -6,6 +6,7 @@ using Fablewick.Engine.Rendering;
 using Fablewick.Engine.Scenes;
 using Fablewick.Engine.Tests.IO;
 using Fablewick.Engine.Tests.Scenes;
+using Fablewick.Testing;
 
 namespace Fablewick.Engine.Tests.Hosting;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Fablewick.Engine.IO;
 using Fablewick.Shared.Bundles;
+using Fablewick.Testing;
 
 namespace Fablewick.Engine.Tests.IO;
 

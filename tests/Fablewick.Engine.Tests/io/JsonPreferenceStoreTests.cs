@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Fablewick.Engine.IO;
 using Fablewick.Engine.Scenes;
 using Fablewick.Engine.Tests.Scenes;
+using Fablewick.Testing;
 
 namespace Fablewick.Engine.Tests.IO;
 

@@ -1,4 +1,5 @@
 using Fablewick.Engine.IO;
+using Fablewick.Testing;
 
 namespace Fablewick.Engine.Tests.IO;
 

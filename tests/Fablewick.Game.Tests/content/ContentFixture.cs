@@ -6,6 +6,8 @@ using Fablewick.Game.Foundation;
 using Fablewick.Game.Tests.Foundation;
 using Fablewick.Shared.Content;
 
+using Fablewick.Testing;
+
 namespace Fablewick.Game.Tests.Content;
 
 /// <summary>A fresh game whose loaded bundles hold the text assets a test puts in, with clocks and review mode it sets.</summary>

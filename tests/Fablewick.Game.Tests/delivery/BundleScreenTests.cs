@@ -2,6 +2,7 @@ using Fablewick.Game.Delivery;
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
 using Fablewick.Server;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Delivery;
 
@@ -51,9 +52,9 @@ public sealed class BundleScreenTests : IAsyncLifetime
     [Fact]
     public async Task First_launch_asks_with_the_rounded_up_size_then_downloads_loads_and_closes()
     {
-        var game = new BundleScreenGame(Data, await StartServer());
+        var game = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = (await StartServer()).BaseAddress });
         var screen = game.Open();
-        Assert.True(game.StepUntil(() => game.Popup is not null), "no download prompt");
+        Assert.True(game.WaitUntil(() => game.Popup is not null), "no download prompt");
         Assert.Equal(1, screen.ServerDataRequestCount);
         Assert.Equal(UIBundle.kSTATE.None, screen.State);
         Assert.False(screen.m_ObjectOfLogo!.ActiveSelf);
@@ -70,7 +71,7 @@ public sealed class BundleScreenTests : IAsyncLifetime
 
         var labels = new HashSet<string>();
         var tips = new HashSet<string>();
-        Assert.True(game.StepUntil(() =>
+        Assert.True(game.WaitUntil(() =>
         {
             if (screen.IsDestroyed) return true;
             labels.Add(screen.m_LabelOfProceed.Text);
@@ -89,18 +90,18 @@ public sealed class BundleScreenTests : IAsyncLifetime
     public async Task A_second_launch_shows_no_prompt_and_loads_at_once()
     {
         var server = await StartServer();
-        var first = new BundleScreenGame(Data, server);
+        var first = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = server.BaseAddress });
         first.Open();
-        Assert.True(first.StepUntil(() => first.Popup is not null));
+        Assert.True(first.WaitUntil(() => first.Popup is not null));
         first.Popup!.m_ButtonList[1].OnTouchButton();
-        Assert.True(first.StepUntil(() => !first.GM.HasKey<UIBundle>()));
+        Assert.True(first.WaitUntil(() => !first.GM.HasKey<UIBundle>()));
 
-        var second = new BundleScreenGame(Data, server);
+        var second = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = server.BaseAddress });
         var screen = second.Open();
-        Assert.True(second.StepUntil(() => screen.State != UIBundle.kSTATE.None || screen.IsDestroyed));
+        Assert.True(second.WaitUntil(() => screen.State != UIBundle.kSTATE.None || screen.IsDestroyed));
         Assert.Equal(UIBundle.kSTATE.Load, screen.State);
         Assert.Equal(12, screen.MaxProceedIndex);
-        Assert.True(second.StepUntil(() => screen.IsDestroyed));
+        Assert.True(second.WaitUntil(() => screen.IsDestroyed));
         Assert.Null(second.Popup);
         Assert.Equal(12, BundleManager.Instance.LoadedBundleNames.Count);
     }
@@ -108,32 +109,32 @@ public sealed class BundleScreenTests : IAsyncLifetime
     [Fact]
     public async Task In_review_mode_the_prompt_comes_a_second_later()
     {
-        var game = new BundleScreenGame(Data, await StartServer(review: 6));
+        var game = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = (await StartServer(review: 6)).BaseAddress });
         var screen = game.Open();
-        Assert.True(game.StepUntil(() => BundleManager.Instance.GetDownloadPacketCount() > 0));
+        Assert.True(game.WaitUntil(() => BundleManager.Instance.GetDownloadPacketCount() > 0));
         Assert.True(screen.IsReviewVersion);
-        game.Seconds(0.8);
+        game.Settle(0.8);
         Assert.Null(game.Popup);
-        game.Seconds(0.4);
+        game.Settle(0.4);
         Assert.NotNull(game.Popup);
     }
 
     [Fact]
     public async Task An_old_client_sees_the_update_notice_again_after_returning_from_the_store()
     {
-        var game = new BundleScreenGame(Data, await StartServer(essential: 7));
+        var game = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = (await StartServer(essential: 7)).BaseAddress });
         var screen = game.Open();
-        Assert.True(game.StepUntil(() => game.Popup is not null));
+        Assert.True(game.WaitUntil(() => game.Popup is not null));
         Assert.Equal(TextManager.Instance.GetLocalText(UIBundle.kTEXT_UPDATE), game.Popup!.MessageText);
         Assert.Single(game.Popup.m_ButtonList);
 
         game.Popup.m_ButtonList[0].OnTouchButton();
         Assert.Equal(["https://store.example/fablewick"], game.Links.Opened);
         game.Host.SetFocus(false);
-        game.Seconds(0.1);
+        game.Settle(0.1);
         Assert.Equal(1, screen.ServerDataRequestCount);
         game.Host.SetFocus(true);
-        Assert.True(game.StepUntil(() => game.Popup is not null && screen.ServerDataRequestCount == 2));
+        Assert.True(game.WaitUntil(() => game.Popup is not null && screen.ServerDataRequestCount == 2));
         Assert.Equal(TextManager.Instance.GetLocalText(UIBundle.kTEXT_UPDATE), game.Popup!.MessageText);
         Assert.Equal(string.Empty, BundleManager.Instance.URL);
     }
@@ -146,10 +147,10 @@ public sealed class BundleScreenTests : IAsyncLifetime
         probe.Start();
         var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
-        var game = new BundleScreenGame(Data, new Uri($"http://127.0.0.1:{port}/"));
+        var game = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = new Uri($"http://127.0.0.1:{port}/") });
         var screen = game.Open();
 
-        Assert.True(game.StepUntil(() => screen.ServerDataRequestCount >= 5), "the request was not repeated");
+        Assert.True(game.WaitUntil(() => screen.ServerDataRequestCount >= 5), "the request was not repeated");
         Assert.True(game.GM.HasKey<UIBundle>());
         Assert.Equal(UIBundle.kSTATE.None, screen.State);
         Assert.Null(game.Popup);
@@ -158,9 +159,9 @@ public sealed class BundleScreenTests : IAsyncLifetime
     [Fact]
     public async Task The_back_key_on_the_download_prompt_quits()
     {
-        var game = new BundleScreenGame(Data, await StartServer());
+        var game = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = (await StartServer()).BaseAddress });
         game.Open();
-        Assert.True(game.StepUntil(() => game.Popup is not null));
+        Assert.True(game.WaitUntil(() => game.Popup is not null));
         game.Host.PressBack();
         game.Host.Step();
         Assert.Equal(1, game.QuitCount);
@@ -175,18 +176,18 @@ public sealed class BundleScreenTests : IAsyncLifetime
         var saved = File.ReadAllBytes(missing);
         File.Delete(missing);
 
-        var game = new BundleScreenGame(Data, server);
+        var game = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = server.BaseAddress });
         var screen = game.Open();
-        Assert.True(game.StepUntil(() => game.Popup is not null));
+        Assert.True(game.WaitUntil(() => game.Popup is not null));
         game.Popup!.m_ButtonList[1].OnTouchButton();
-        Assert.True(game.StepUntil(() => screen.ServerDataRequestCount == 2), "no restart after the error");
+        Assert.True(game.WaitUntil(() => screen.ServerDataRequestCount == 2), "no restart after the error");
         File.WriteAllBytes(missing, saved);
 
-        Assert.True(game.StepUntil(() => game.Popup is not null), "no prompt on the second run");
+        Assert.True(game.WaitUntil(() => game.Popup is not null), "no prompt on the second run");
         Assert.Equal(10, BundleManager.Instance.GetDownloadPacketCount());
         game.Popup!.m_ButtonList[1].OnTouchButton();
         Assert.Equal("0% (0/10)", screen.m_LabelOfProceed!.Text);
-        Assert.True(game.StepUntil(() => screen.IsDestroyed));
+        Assert.True(game.WaitUntil(() => screen.IsDestroyed));
         Assert.Equal(12, BundleManager.Instance.LoadedBundleNames.Count);
     }
 }

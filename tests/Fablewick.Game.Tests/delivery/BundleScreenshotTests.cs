@@ -13,6 +13,8 @@ using Fablewick.Shared.Bundles;
 using StbImageSharp;
 using Xunit.Abstractions;
 
+using Fablewick.Testing;
+
 namespace Fablewick.Game.Tests.Delivery;
 
 /// <summary>
@@ -96,8 +98,7 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
 
             var capture = script.Capture!;
             output.WriteLine($"captured at {capture.Label}, fill {capture.Fill:0.00}");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-            var picture = new CanvasPicture(image, capture.CanvasWidth);
+            var picture = CanvasPicture.Load(shot, capture.CanvasWidth);
 
             var filled = picture.At(capture.Points["filled"]);
             Assert.True(filled.R > 0.8f && filled.G > 0.45f && filled.G < 0.85f && filled.B < 0.45f, $"the filled bar is not gold: {filled}");
@@ -118,7 +119,7 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
 
             // Then the title: the logo of the language, the title characters and the touch-to-start line on its pill.
             var title = script.Title!;
-            picture = new CanvasPicture(ImageResult.FromMemory(File.ReadAllBytes(script.TitlePath), ColorComponents.RedGreenBlueAlpha), title.CanvasWidth);
+            picture = CanvasPicture.Load(script.TitlePath, title.CanvasWidth);
             Assert.True(picture.Count(title.Areas["touch"], p => p.Luma > 0.6f) > 80, "no touch-to-start text");
             Assert.True(picture.Count(title.Areas["plate"], p => p.Luma < 0.35f) > 2000, "no pill under the touch-to-start line");
             var logo = picture.Count(title.Areas["logo"], p => p.R > 0.6f && p.B > 0.6f && p.G < 0.6f);

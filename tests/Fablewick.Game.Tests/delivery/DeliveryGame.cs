@@ -1,10 +1,9 @@
-using System.Diagnostics;
 using Fablewick.Engine.Hosting;
 using Fablewick.Engine.IO;
 using Fablewick.Engine.Scenes;
 using Fablewick.Game.Delivery;
 using Fablewick.Game.Foundation;
-using Fablewick.Game.Tests.Foundation;
+using Fablewick.Testing;
 using Fablewick.Shared.Content;
 
 namespace Fablewick.Game.Tests.Delivery;
@@ -16,27 +15,20 @@ namespace Fablewick.Game.Tests.Delivery;
 /// </summary>
 internal sealed class DeliveryGame
 {
-    public readonly HeadlessHost Host;
+    public readonly GameTestHost Game;
     public readonly DataFolder Data;
     public readonly List<BundleManager.kRESULT_TYPE> Results = new();
     public readonly List<float> Progress = new();
 
     public DeliveryGame(string dataDir)
     {
-        Data = new DataFolder(dataDir);
-        Host = new HeadlessHost(new HeadlessHostOptions
-        {
-            Start = new DateTimeOffset(2026, 3, 10, 9, 0, 0, TimeSpan.Zero),
-            DataFolder = Data,
-            Resources = TestResources.Provider,
-        });
-        GameContext.Attach(Host.Scene, new GameServices { TimeZone = TimeZoneInfo.Utc, DeviceLanguage = "en" });
-        var root = Host.Scene.CreateObject("UI Root");
-        root.Tag = kTAG.UIRoot.ToString();
-        Host.Step(0);
+        Game = GameTestHost.Attach(new GameTestOptions { DataDir = dataDir, Initialise = false });
+        Data = Scene.Services.Get<DataFolder>();
     }
 
-    public Scene Scene => Host.Scene;
+    public HeadlessHost Host => Game.Host;
+
+    public Scene Scene => Game.Scene;
 
     public BundleCache Cache => Scene.Services.Get<BundleCache>();
 
@@ -76,26 +68,9 @@ internal sealed class DeliveryGame
         return !Results.Skip(before).Contains(BundleManager.kRESULT_TYPE.Error);
     }
 
-    /// <summary>Steps frames (with a short real pause for the transfer threads) until the condition holds, at most 15 s.</summary>
-    public bool StepUntil(Func<bool> condition, double seconds = 15)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
-        {
-            if (condition()) return true;
-            Host.Step();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    /// <summary>Steps frames while the transfers run until the condition holds, at most 15 s.</summary>
+    public bool StepUntil(Func<bool> condition) => Game.WaitUntil(condition);
 
-    /// <summary>Lets more frames pass (for results that must not come).</summary>
-    public void Settle(int frames = 30)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Host.Step();
-            Thread.Sleep(2);
-        }
-    }
+    /// <summary>Lets half a second of frames pass (for results that must not come).</summary>
+    public void Settle() => Game.Settle(0.5);
 }

@@ -1,8 +1,7 @@
 using Fablewick.Game.Content;
 using Fablewick.Game.Delivery;
 using Fablewick.Game.Foundation;
-using Fablewick.Server;
-using Fablewick.Shared.Bundles;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Delivery;
 
@@ -14,57 +13,44 @@ namespace Fablewick.Game.Tests.Delivery;
 /// </summary>
 public sealed class TitleFlowTests : IAsyncLifetime
 {
-    private readonly DirectoryInfo m_Dir = Directory.CreateTempSubdirectory("fablewick-title-flow-");
-    private RunningServer? m_Server;
+    private readonly TempFolder m_Dir = new("fablewick-title-flow-");
+    private TestBackend? m_Server;
 
-    private string Data => Path.Combine(m_Dir.FullName, "data");
+    private string Data => m_Dir.File("data");
 
-    public async Task InitializeAsync()
-    {
-        var site = Path.Combine(m_Dir.FullName, "site");
-        var built = new ContentBundleBuilder(ContentBundleLayout.Default).Build(SampleContent.Find(), site, 1);
-        Assert.True(built.IsOk, built.Message);
-        m_Server = await FablewickServer.StartAsync(new ServerOptions
-        {
-            DataDir = Path.Combine(m_Dir.FullName, "server"),
-            ContentDir = site,
-            BundleVersion = 1,
-            Development = true,
-            LogLevel = "Warning",
-        }, CancellationToken.None);
-    }
+    public async Task InitializeAsync() => m_Server = await TestBackend.StartAsync(m_Dir.File("server"));
 
     public async Task DisposeAsync()
     {
         GameContext.Detach();
         if (m_Server is not null) await m_Server.DisposeAsync();
-        m_Dir.Delete(recursive: true);
+        m_Dir.Dispose();
     }
 
     [Fact]
     public void First_launch_asks_downloads_loads_and_waits_for_a_touch_and_the_second_goes_straight_to_loading()
     {
         var network = new CountingNetwork();
-        var first = new BundleScreenGame(Data, m_Server!, network);
+        var first = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = m_Server!.BaseAddress, Network = network });
         Assert.Equal(["UIBaseNetworkProgress", "UITitle", "UIBundle"], first.GM.Layers.Select(e => e.Key.Name));
         var title = first.Title!;
         Assert.False(title.m_RootOfButtons!.ActiveSelf);
         Assert.True(title.HasLogoTexture);
         Assert.True(title.IsPlayingMusic, "the title music did not start");
 
-        Assert.True(first.StepUntil(() => first.Popup is not null), "no download prompt");
+        Assert.True(first.WaitUntil(() => first.Popup is not null), "no download prompt");
         var size = (int)Math.Ceiling(BundleManager.Instance.GetDownloadSize());
         Assert.True(size > 1, $"the sample content should be several MiB, not {size}");
         Assert.StartsWith($"{size} MB", first.Popup!.MessageText);
         first.Popup.m_ButtonList[1].OnTouchButton();
         var screen = first.Screen!;
         var states = new List<UIBundle.kSTATE>();
-        Assert.True(first.StepUntil(() =>
+        Assert.True(first.WaitUntil(() =>
         {
             if (screen.IsDestroyed) return true;
             if (states.Count == 0 || states[^1] != screen.State) states.Add(screen.State);
             return false;
-        }, 60), "the download screen did not close");
+        }, TimeSpan.FromSeconds(60)), "the download screen did not close");
         Assert.Equal([UIBundle.kSTATE.Download, UIBundle.kSTATE.Load], states);
         var downloaded = network.ContentRequests(1, BundleManager.kBUNDLE_DATA_FILE, BundleManager.Instance.BundleData!.MANIFEST_NAME);
         Assert.Equal(BundleManager.Instance.LoadedBundleNames.Count, downloaded.Count);
@@ -86,16 +72,16 @@ public sealed class TitleFlowTests : IAsyncLifetime
         Assert.Equal(["UIBaseNetworkProgress", "UITitle"], first.GM.Layers.Select(e => e.Key.Name));
 
         var again = new CountingNetwork();
-        var second = new BundleScreenGame(Data, m_Server!, again);
+        var second = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = m_Server!.BaseAddress, Network = again });
         var next = second.Screen!;
         var seen = new List<UIBundle.kSTATE>();
-        Assert.True(second.StepUntil(() =>
+        Assert.True(second.WaitUntil(() =>
         {
             if (second.Popup is not null) return true;
             if (next.IsDestroyed) return true;
             if (seen.Count == 0 || seen[^1] != next.State) seen.Add(next.State);
             return false;
-        }, 60));
+        }, TimeSpan.FromSeconds(60)));
         Assert.Null(second.Popup);
         Assert.Equal([UIBundle.kSTATE.None, UIBundle.kSTATE.Load], seen);
         Assert.Empty(again.ContentRequests(1, BundleManager.kBUNDLE_DATA_FILE, BundleManager.Instance.BundleData!.MANIFEST_NAME));
@@ -106,10 +92,10 @@ public sealed class TitleFlowTests : IAsyncLifetime
     [Fact]
     public void A_restart_after_the_content_loads_it_again_from_the_cache_and_ends_on_a_new_title()
     {
-        var game = new BundleScreenGame(Data, m_Server!);
-        Assert.True(game.StepUntil(() => game.Popup is not null));
+        var game = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = m_Server!.BaseAddress });
+        Assert.True(game.WaitUntil(() => game.Popup is not null));
         game.Popup!.m_ButtonList[1].OnTouchButton();
-        Assert.True(game.StepUntil(() => game.Title is { IsContentReady: true }, 60));
+        Assert.True(game.WaitUntil(() => game.Title is { IsContentReady: true }, TimeSpan.FromSeconds(60)));
         var oldTitle = game.Title!;
         var oldBundles = BundleManager.Instance;
 
@@ -119,7 +105,7 @@ public sealed class TitleFlowTests : IAsyncLifetime
         var title = game.Title!;
         Assert.NotSame(oldTitle, title);
         Assert.False(title.IsContentReady);
-        Assert.True(game.StepUntil(() => title.IsContentReady || game.Popup is not null, 60));
+        Assert.True(game.WaitUntil(() => title.IsContentReady || game.Popup is not null, TimeSpan.FromSeconds(60)));
         Assert.Null(game.Popup);
         Assert.True(title.IsContentReady);
         Assert.Equal("Rowan", TextManager.Instance.GetBundleText(2));
@@ -128,10 +114,10 @@ public sealed class TitleFlowTests : IAsyncLifetime
     [Fact]
     public void The_back_key_on_the_title_asks_before_quitting_and_cancel_keeps_the_game()
     {
-        var game = new BundleScreenGame(Data, m_Server!);
-        Assert.True(game.StepUntil(() => game.Popup is not null));
+        var game = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = m_Server!.BaseAddress });
+        Assert.True(game.WaitUntil(() => game.Popup is not null));
         game.Popup!.m_ButtonList[1].OnTouchButton();
-        Assert.True(game.StepUntil(() => game.Title!.IsContentReady, 60));
+        Assert.True(game.WaitUntil(() => game.Title!.IsContentReady, TimeSpan.FromSeconds(60)));
 
         game.Host.PressBack();
         game.Host.Step();

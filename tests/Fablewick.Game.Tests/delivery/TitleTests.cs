@@ -4,6 +4,7 @@ using Fablewick.Game.Delivery;
 using Fablewick.Game.Foundation;
 using Fablewick.Game.Tests.Foundation;
 using Fablewick.Shared.Content;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Delivery;
 
@@ -13,7 +14,7 @@ public sealed class TitleTests
     [Fact]
     public void A_touch_does_nothing_until_the_content_is_ready_then_confirms_and_asks_for_the_lobby()
     {
-        var fresh = new BootFixture();
+        var fresh = GameTestHost.Launch(new GameTestOptions { RecordSounds = true });
         fresh.BootToStarted();
         var waiting = fresh.GM.GetObject<UITitle>()!;
         waiting.OnTouchStart();
@@ -24,10 +25,10 @@ public sealed class TitleTests
         // The download screen closing (here without content) tells the title, whose touch area then answers.
         fresh.GM.Pop<UIBundle>();
         Assert.True(waiting.IsContentReady, "closing the download screen did not tell the title");
-        fresh.Frames(15);
+        fresh.Step(15);
         Assert.True(waiting.m_RootOfBtnTouchToStart!.ActiveInHierarchy);
         fresh.Tap(waiting.m_SpriteOfTouchPlate!);
-        fresh.Frames(1);
+        fresh.Step(1);
         Assert.Equal(UITitle.kSFX_CONFIRM, fresh.Sounds.Played[^1]);
         Assert.True(fresh.GM.HasKey<UITitle>(), "with no lobby in the build the title must stay up");
         Assert.Contains(fresh.Host.LogLines, l => l.Contains(UITitle.kLOBBY_PREFAB_PATH, StringComparison.Ordinal));
@@ -36,7 +37,7 @@ public sealed class TitleTests
     [Fact]
     public void The_title_music_loops_on_the_music_source()
     {
-        var game = new BootFixture();
+        var game = GameTestHost.Launch(new GameTestOptions { RecordSounds = true });
         game.BootToStarted();
         var title = game.GM.GetObject<UITitle>()!;
         Assert.True(title.IsPlayingMusic);
@@ -49,7 +50,7 @@ public sealed class TitleTests
     [Fact]
     public void Without_its_built_in_logo_the_title_shows_the_painted_one()
     {
-        var game = new BootFixture(resources: new WithoutLogos(TestResources.Provider));
+        var game = GameTestHost.Launch(new GameTestOptions { RecordSounds = true, Resources = new WithoutLogos(TestResources.Provider) });
         game.BootToStarted();
         var title = game.GM.GetObject<UITitle>()!;
         Assert.False(title.HasLogoTexture);

@@ -3,12 +3,13 @@ using Fablewick.Engine.IO;
 using Fablewick.Game.Delivery;
 using Fablewick.Game.Foundation;
 using Fablewick.Shared.Content;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Foundation;
 
 public class BootTests
 {
-    private static string[] Registered(BootFixture game) => game.GM.Layers.Select(e => e.Key.Name).ToArray();
+    private static string[] Registered(GameTestHost game) => game.GM.Layers.Select(e => e.Key.Name).ToArray();
 
     [Fact]
     public void First_launch_waits_for_consent_and_a_second_launch_skips_it()
@@ -16,22 +17,22 @@ public class BootTests
         var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "fablewick-boot-" + Guid.NewGuid().ToString("N")));
         try
         {
-            var first = new BootFixture(folder);
-            first.Frames(6); // still within the 0.2 s wait
+            var first = GameTestHost.Launch(new GameTestOptions { RecordSounds = true, DataDir = folder.Root });
+            first.Step(6); // still within the 0.2 s wait
             Assert.Equal(Initialization.kSTATE.WaitingDelay, first.Boot.State);
-            first.Frames(12);
+            first.Step(12);
             Assert.Equal(Initialization.kSTATE.WaitingConsent, first.Boot.State);
             var consent = first.GM.GetObject<UIPrivacyConsent>()!;
             Assert.NotNull(consent);
             Assert.Equal("Are you 16 or older?", consent.m_LabelQuestion!.Text);
-            first.Frames(60);
+            first.Step(60);
             first.PressBack();
             Assert.Equal(Initialization.kSTATE.WaitingConsent, first.Boot.State); // waits without time-out, back key ignored
 
             first.Tap(consent.m_LabelPersonalAd!.Transform.Parent!.SceneObject.GetComponent<Fablewick.Engine.UI.UISprite>()!);
             Assert.True(consent.IsPersonalAd);
             first.Tap(consent.m_ButtonOfAge!.SceneObject.GetComponent<Fablewick.Engine.UI.UISprite>()!);
-            first.Frames(2);
+            first.Step(2);
             Assert.Equal(Initialization.kSTATE.Started, first.Boot.State);
             Assert.Equal(new[] { "UIBaseNetworkProgress", "UITitle", "UIBundle" }, Registered(first));
             Assert.True(first.GM.IsTop<UIBundle>());
@@ -39,10 +40,10 @@ public class BootTests
             Assert.Contains("SettingData", stored);
 
             // A new process on the same data folder.
-            var second = new BootFixture(folder);
-            second.Frames(14);
+            var second = GameTestHost.Launch(new GameTestOptions { RecordSounds = true, DataDir = folder.Root });
+            second.Step(14);
             Assert.Null(second.GM.GetObject<UIPrivacyConsent>());
-            second.Frames(2);
+            second.Step(2);
             Assert.Equal(Initialization.kSTATE.Started, second.Boot.State);
             var settings = LocalSettings.Instance.m_SettingData;
             Assert.True(settings.IS_CHECK_POLICY);
@@ -59,12 +60,12 @@ public class BootTests
     [Fact]
     public void An_under_age_answer_keeps_ads_general_and_data_unsold()
     {
-        var game = new BootFixture();
-        game.Frames(20);
+        var game = GameTestHost.Launch(new GameTestOptions { RecordSounds = true });
+        game.Step(20);
         var consent = game.GM.GetObject<UIPrivacyConsent>()!;
         consent.OnTouchPersonalAd();
         consent.OnTouchUnderAge();
-        game.Frames(2);
+        game.Step(2);
         var s = PreferenceManager.Instance.Load<SettingData>(EncryptManager.kTYPE.None);
         Assert.True(s.IS_CHECK_POLICY);
         Assert.True(s.IS_AGE_RESTRICTED_USER);
@@ -76,7 +77,7 @@ public class BootTests
     [Fact]
     public void A_failed_backend_check_stops_on_a_popup_that_ignores_the_back_key()
     {
-        var game = new BootFixture(backendCheck: done => done(false));
+        var game = GameTestHost.Launch(new GameTestOptions { RecordSounds = true, BackendCheck = done => done(false) });
         game.BootToStarted();
         Assert.Equal(Initialization.kSTATE.Failed, game.Boot.State);
         Assert.Empty(game.GM.Layers);
@@ -87,7 +88,7 @@ public class BootTests
         Assert.True(popup.IsOpen);
         popup.m_ButtonList[0].OnTouchButton();
         Assert.False(popup.IsOpen);
-        game.Frames(30);
+        game.Step(30);
         Assert.Equal(Initialization.kSTATE.Failed, game.Boot.State);
         Assert.Empty(game.GM.Layers);
     }
@@ -95,7 +96,7 @@ public class BootTests
     [Fact]
     public void A_backend_answer_from_another_thread_is_carried_on_in_the_frame_loop()
     {
-        var game = new BootFixture(backendCheck: done => ThreadPool.QueueUserWorkItem(_ => done(true)));
+        var game = GameTestHost.Launch(new GameTestOptions { RecordSounds = true, BackendCheck = done => ThreadPool.QueueUserWorkItem(_ => done(true)) });
         game.Host.StepUntil(() => game.Boot.State == Initialization.kSTATE.WaitingConsent, 60);
         game.GM.GetObject<UIPrivacyConsent>()!.OnTouchOfAge();
         Assert.True(game.Host.StepUntil(() => game.Boot.State == Initialization.kSTATE.Started, 600));
@@ -104,7 +105,7 @@ public class BootTests
     [Fact]
     public void A_restart_leaves_exactly_the_progress_layer_the_title_and_the_download_screen()
     {
-        var game = new BootFixture();
+        var game = GameTestHost.Launch(new GameTestOptions { RecordSounds = true });
         game.BootToStarted();
         ProbeLayer.Register<LayerA>("Test/LayerA", depth: 50);
         game.GM.Push<LayerA>("Test/LayerA", null, null);
@@ -116,7 +117,7 @@ public class BootTests
         Assert.Equal(4, game.GM.Layers.Count);
 
         game.Boot.ReStart();
-        game.Frames(2);
+        game.Step(2);
         Assert.Equal(new[] { "UIBaseNetworkProgress", "UITitle", "UIBundle" }, Registered(game));
         Assert.True(oldProgress.SceneObject.IsDestroyed);
         Assert.True(oldTitle.SceneObject.IsDestroyed);
@@ -142,7 +143,7 @@ public class BootTests
     [InlineData("xx", "English", "Touch to start")]
     public void The_title_speaks_the_device_language_and_shows_its_logo(string device, string language, string expected)
     {
-        var game = new BootFixture(language: device);
+        var game = GameTestHost.Launch(new GameTestOptions { RecordSounds = true, Language = device });
         game.BootToStarted();
         var title = game.GM.GetObject<UITitle>()!;
         Assert.Equal(expected, title.m_LabelOfTouchToStart!.Text);
@@ -157,11 +158,11 @@ public class BootTests
     [Fact]
     public void The_review_prompt_is_asked_once_per_installation()
     {
-        var game = new BootFixture();
+        var game = GameTestHost.Launch(new GameTestOptions { RecordSounds = true });
         game.BootToStarted();
         var done = 0;
         AppReviewManager.Instance.RequsetReview(() => done++);
-        game.Frames(2);
+        game.Step(2);
         var popup = (UIPopUp)game.GM.EscapePopups.Single();
         Assert.Equal(new[] { "Later", "Rate" }, popup.m_ButtonList.Select(b => b.LabelText));
         Assert.Equal(0, done);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fablewick.Game.Foundation;
 using Fablewick.Shared.Content;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Foundation;
 
@@ -14,7 +15,7 @@ public class GameManagerScreenTests
     [InlineData(450, 800, 1f, 1f, 0f)]
     public void Ratio_and_extra_pixels_follow_the_window_shape(int width, int height, float rx, float ry, float fixY)
     {
-        var game = new GameFixture(width, height);
+        var game = GameTestHost.Attach(new GameTestOptions { ScreenWidth = width, ScreenHeight = height });
         var gm = GameManager.Instance;
         Assert.Equal(rx, gm.Ratio.X, 4);
         Assert.Equal(ry, gm.Ratio.Y, 5);
@@ -28,7 +29,7 @@ public class GameManagerScreenTests
     [Fact]
     public void Resizing_the_window_recomputes_the_screen_and_drops_stale_extra_pixels()
     {
-        var game = new GameFixture(1080, 2340);
+        var game = GameTestHost.Attach(new GameTestOptions { ScreenWidth = 1080, ScreenHeight = 2340 });
         var changes = 0;
         GameManager.Instance.ScreenChanged += () => changes++;
         game.Scene.SetScreenSize(1536, 2048);
@@ -46,7 +47,7 @@ public class GameManagerScreenTests
     [InlineData(1280, 1280, 1f, 0f)]
     public void Landscape_stretches_the_long_side(int width, int height, float rx, float fixX)
     {
-        _ = new GameFixture(width, height);
+        _ = GameTestHost.Attach(new GameTestOptions { ScreenWidth = width, ScreenHeight = height });
         var gm = GameManager.Instance;
         gm.InitDefaultScreenSize(1280, 720, ScreenOrientation.LandscapeLeft);
         Assert.Equal(rx, gm.Ratio.X, 4);
@@ -57,10 +58,10 @@ public class GameManagerScreenTests
     [Fact]
     public void Ten_minutes_unfocused_count_for_the_tick_but_not_the_play_time()
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         var focusEvents = new List<bool>();
         GameManager.OnApplicationFocusEvent += focusEvents.Add;
-        game.Frames(60);
+        game.Step(60);
         var tick0 = GameManager.Instance.GetTick();
         var play0 = GameManager.Instance.GetPlayTime();
         Assert.InRange(tick0, 0.96f, 1.01f);
@@ -80,11 +81,11 @@ public class GameManagerScreenTests
     [Fact]
     public void Clearing_the_clocks_starts_them_again_from_zero()
     {
-        var game = new GameFixture();
-        game.Frames(30);
+        var game = GameTestHost.Attach();
+        game.Step(30);
         GameManager.Instance.ClearTick();
         GameManager.Instance.ClearPlayTime();
-        game.Frames(30);
+        game.Step(30);
         Assert.InRange(GameManager.Instance.GetTick(), 0.49f, 0.51f);
         Assert.InRange(GameManager.Instance.GetPlayTime(), 0.49f, 0.51f);
     }
@@ -92,7 +93,7 @@ public class GameManagerScreenTests
     [Fact]
     public void The_manager_is_one_scene_object_named_after_its_class_and_comes_back_after_disposal()
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         var first = PoolManager.Instance;
         Assert.Same(first, PoolManager.Instance);
         Assert.Equal(typeof(PoolManager).FullName, first.SceneObject.Name);

@@ -1,12 +1,13 @@
 using Fablewick.Game.Foundation;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Foundation;
 
 public class LayerRegistryTests
 {
-    private static GameFixture Game()
+    private static GameTestHost Game()
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         ProbeLayer.Register<LayerA>("Test/LayerA", depth: 10);
         ProbeLayer.Register<LayerB>("Test/LayerB", depth: 20);
         ProbeLayer.Register<LayerC>("Test/LayerC", depth: 20);
@@ -196,7 +197,7 @@ public class NetworkProgressBackKeyTests
     [Fact]
     public void While_the_progress_layer_is_up_the_back_key_does_nothing_also_for_popups()
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         ScreenResources.Registry(GameContext.Scene).Register("Test/Progress", (scene, parent) =>
         {
             var obj = scene.CreateObject("Progress", parent);

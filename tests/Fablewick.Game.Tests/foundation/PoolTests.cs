@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fablewick.Game.Foundation;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Foundation;
 
@@ -8,7 +9,7 @@ public class PoolTests
     [Fact]
     public void A_second_create_keeps_the_first_pool_and_its_objects()
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         var pools = PoolManager.Instance;
         PooledThing.Built = 0;
         pools.Create<PooledThing>(PooledThing.Build, 2);
@@ -24,7 +25,7 @@ public class PoolTests
     [Fact]
     public void Pop_moves_the_front_object_under_the_parent_reset_and_hidden_and_grows_when_empty()
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         var pools = PoolManager.Instance;
         PooledThing.Built = 0;
         pools.Create<PooledThing>(PooledThing.Build, 1);
@@ -52,7 +53,7 @@ public class PoolTests
     [Fact]
     public void Without_a_pool_pop_gives_none_and_push_leaves_the_object_alone()
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         var pools = PoolManager.Instance;
         Assert.Null(pools.Pop<PooledThing>());
         var loose = PooledThing.Build(game.UIRoot.Transform).GetComponent<PooledThing>()!;
@@ -67,7 +68,7 @@ public class PoolTests
     [Fact]
     public void Clear_destroys_idle_objects_and_drops_the_pools()
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         var pools = PoolManager.Instance;
         pools.Create<PooledThing>(PooledThing.Build, 2);
         var idle = pools.GetPool<PooledThing>()!.Idle.ToArray();

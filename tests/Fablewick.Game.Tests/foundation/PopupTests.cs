@@ -1,19 +1,20 @@
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Foundation;
 
 public class PopupTests
 {
-    private static BootFixture Started()
+    private static GameTestHost Started()
     {
-        var game = new BootFixture();
+        var game = GameTestHost.Launch(new GameTestOptions { RecordSounds = true });
         game.BootToStarted();
         game.Sounds.Played.Clear();
         return game;
     }
 
-    private static List<UIPopUp> OpenPopups(BootFixture game)
+    private static List<UIPopUp> OpenPopups(GameTestHost game)
     {
         var list = new List<UIPopUp>();
         game.Scene.FindComponents(list);
@@ -26,7 +27,7 @@ public class PopupTests
         var game = Started();
         var confirmed = 0;
         PopupManager.Instance.ShowLocalPopup(10000, false, () => confirmed++);
-        game.Frames(2);
+        game.Step(2);
         var popup = Assert.Single(OpenPopups(game));
         Assert.Equal(TextManager.Instance.GetLocalText(10000), popup.MessageText);
         var button = Assert.Single(popup.m_ButtonList);
@@ -47,7 +48,7 @@ public class PopupTests
         var game = Started();
         var order = new List<string>();
         PopupManager.Instance.ShowLocalYesNoPopup(10000, false, () => order.Add("yes"), () => order.Add("no"));
-        game.Frames(20);
+        game.Step(20);
         var popup = Assert.Single(OpenPopups(game));
         popup.DisposeEventSetting(() => order.Add("disposed"));
         Assert.Equal(new[] { "Cancel", "OK" }, popup.m_ButtonList.Select(b => b.LabelText));
@@ -68,7 +69,7 @@ public class PopupTests
         var closed = new List<string>();
         PopupManager.Instance.ShowLocalPopup(10000, false, () => closed.Add("first"));
         PopupManager.Instance.ShowLocalPopup(999, false, () => closed.Add("second"));
-        game.Frames(2);
+        game.Step(2);
         var popups = OpenPopups(game);
         Assert.Equal(2, popups.Count);
         Assert.NotSame(popups[0], popups[1]);
@@ -83,7 +84,7 @@ public class PopupTests
         // Closing the later one by its button leaves the earlier one on the back key.
         PopupManager.Instance.ShowLocalPopup(10000, false, () => closed.Add("third"));
         PopupManager.Instance.ShowLocalPopup(999, false, () => closed.Add("fourth"));
-        game.Frames(2);
+        game.Step(2);
         var later = OpenPopups(game).Single(p => p.MessageText == TextManager.Instance.GetLocalText(999));
         later.m_ButtonList[0].OnTouchButton();
         Assert.Single(game.GM.EscapePopups);
@@ -98,7 +99,7 @@ public class PopupTests
         var game = Started();
         var confirmed = 0;
         PopupManager.Instance.ShowLocalPopup(10000, true, () => confirmed++);
-        game.Frames(2);
+        game.Step(2);
         var popup = Assert.Single(OpenPopups(game));
         game.PressBack();
         game.PressBack();
@@ -108,7 +109,7 @@ public class PopupTests
         Assert.Equal(1, confirmed);
 
         PopupManager.Instance.ShowLocalPopup(10000, false, () => confirmed++);
-        game.Frames(2);
+        game.Step(2);
         Assert.Same(popup, Assert.Single(OpenPopups(game)));
         game.PressBack();
         Assert.Equal(2, confirmed);
@@ -126,7 +127,7 @@ public class PopupTests
             var pool = PoolManager.Instance.GetPool<UIPopUp>()!;
             wasInPool = pool.Idle.Any(p => !p.SceneObject.ActiveSelf);
         }, () => cancelled++);
-        game.Frames(2);
+        game.Step(2);
         var popup = Assert.Single(OpenPopups(game));
         popup.m_ButtonList[1].OnTouchButton();
         Assert.True(wasInPool);
@@ -144,7 +145,7 @@ public class PopupTests
         {
             PopupManager.Instance.ShowLocalPopup(999, false, null);
         });
-        game.Frames(2);
+        game.Step(2);
         var first = Assert.Single(OpenPopups(game));
         first.m_ButtonList[0].OnTouchButton();
         second = Assert.Single(OpenPopups(game));
@@ -158,11 +159,11 @@ public class PopupTests
     {
         var game = Started();
         PopupManager.Instance.ShowLocalPopup(10000, false, null);
-        game.Frames(1);
+        game.Step(1);
         var popup = Assert.Single(OpenPopups(game));
         Assert.True(popup.m_Window!.LocalScale.X < 1f);
         Assert.True(popup.m_Panel!.Alpha < 1f);
-        game.Seconds(0.25);
+        game.RunFor(0.25);
         Assert.Equal(1f, popup.m_Window.LocalScale.X, 3);
         Assert.Equal(1f, popup.m_Panel.Alpha, 3);
         var camera = Fablewick.Engine.UI.UICamera.Find(game.Scene)!;

@@ -1,5 +1,6 @@
 using Fablewick.Game.Foundation;
 using Fablewick.Shared.Content;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Foundation;
 
@@ -10,7 +11,7 @@ public class PreferenceTests
     [InlineData(EncryptManager.kTYPE.Base64)]
     public void Load_with_nothing_or_an_empty_text_stored_gives_an_empty_object(EncryptManager.kTYPE type)
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         Assert.Equal("{}", PreferenceManager.Instance.Load("Nothing", type));
         game.Preferences.SetString("Empty", "");
         Assert.Equal("{}", PreferenceManager.Instance.Load("Empty", type));
@@ -19,7 +20,7 @@ public class PreferenceTests
     [Fact]
     public void Base64_wrapping_stores_utf8_with_padding_and_reads_back()
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         PreferenceManager.Instance.Save("Wrapped", "{\"A\":\"한\"}", EncryptManager.kTYPE.Base64);
         Assert.Equal("eyJBIjoi7ZWcIn0=", game.Preferences.GetString("Wrapped", ""));
         Assert.Equal("{\"A\":\"한\"}", PreferenceManager.Instance.Load("Wrapped", EncryptManager.kTYPE.Base64));
@@ -30,7 +31,7 @@ public class PreferenceTests
     [Fact]
     public void A_record_is_stored_under_its_class_name_and_defaults_when_absent()
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         var fresh = PreferenceManager.Instance.Load<SettingData>(EncryptManager.kTYPE.None);
         Assert.True(fresh.VIB);
         Assert.True(fresh.IS_AGE_RESTRICTED_USER);
@@ -53,7 +54,7 @@ public class PreferenceTests
     [Fact]
     public void Integers_and_texts_by_key_or_enumeration_member()
     {
-        _ = new GameFixture();
+        _ = GameTestHost.Attach();
         var prefs = PreferenceManager.Instance;
         Assert.Equal(7, prefs.LoadInt("IsAppReview", 7));
         prefs.SaveInt("IsAppReview", 1);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fablewick.Game.Foundation;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Foundation;
 
@@ -14,12 +15,12 @@ public class ScreenFitTests
     [InlineData(FixedPosition.kTYPE.None, 0f)]
     public void FixedPosition_on_a_tall_portrait_window_moves_by_the_extra_pixels_once(FixedPosition.kTYPE type, float dy)
     {
-        var game = new GameFixture(1080, 2340);
+        var game = GameTestHost.Attach(new GameTestOptions { ScreenWidth = 1080, ScreenHeight = 2340 });
         var obj = game.Scene.CreateObject("Bar", game.UIRoot);
         obj.Transform.LocalPosition = new Vector3(10, 500, 0);
         var fix = obj.AddComponent<FixedPosition>();
         fix.m_Type = type;
-        game.Frames(2);
+        game.Step(2);
         Assert.Equal(new Vector3(10, 500 + dy, 0), obj.Transform.LocalPosition);
         Assert.Null(obj.GetComponent<FixedPosition>());
     }
@@ -27,14 +28,14 @@ public class ScreenFitTests
     [Fact]
     public void FixedPosition_waits_its_start_delay()
     {
-        var game = new GameFixture(1080, 2340);
+        var game = GameTestHost.Attach(new GameTestOptions { ScreenWidth = 1080, ScreenHeight = 2340 });
         var obj = game.Scene.CreateObject("Bar", game.UIRoot);
         var fix = obj.AddComponent<FixedPosition>();
         fix.m_Type = FixedPosition.kTYPE.Top;
         fix.m_StartDelay = 0.5f;
-        game.Frames(10);
+        game.Step(10);
         Assert.Equal(Vector3.Zero, obj.Transform.LocalPosition);
-        game.Frames(30);
+        game.Step(30);
         Assert.Equal(new Vector3(0, 140, 0), obj.Transform.LocalPosition);
     }
 
@@ -46,11 +47,11 @@ public class ScreenFitTests
     [InlineData(1080, 2340, FixedRatio.kTYPE.FitToTablet, 1f, 1.21875f)]
     public void FixedRatio_multiplies_the_scale_by_the_ratio(int w, int h, FixedRatio.kTYPE type, float sx, float sy)
     {
-        var game = new GameFixture(w, h);
+        var game = GameTestHost.Attach(new GameTestOptions { ScreenWidth = w, ScreenHeight = h });
         var obj = game.Scene.CreateObject("Picture", game.UIRoot);
         obj.Transform.LocalScale = new Vector3(1, 1, 1);
         obj.AddComponent<FixedRatio>().m_Type = type;
-        game.Frames(2);
+        game.Step(2);
         Assert.Equal(sx, obj.Transform.LocalScale.X, 4);
         Assert.Equal(sy, obj.Transform.LocalScale.Y, 4);
         Assert.Null(obj.GetComponent<FixedRatio>());

@@ -9,6 +9,8 @@ using Fablewick.Game.Foundation;
 using StbImageSharp;
 using Xunit.Abstractions;
 
+using Fablewick.Testing;
+
 namespace Fablewick.Game.Tests.Foundation;
 
 /// <summary>
@@ -288,7 +290,7 @@ public sealed class ScreenshotSeriesTests(ITestOutputHelper output)
 
     }
 
-    private sealed class Picture(ImageResult image, Capture capture) : CanvasPicture(image, capture.CanvasWidth)
+    private sealed class Picture(ImageResult image, Capture capture) : CanvasPicture(image.Data, image.Width, image.Height, capture.CanvasWidth)
     {
         public Dictionary<string, Vector2> Points => capture.Points;
 

@@ -1,4 +1,5 @@
 using Fablewick.Game.Foundation;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Foundation;
 
@@ -20,7 +21,7 @@ public class TimeAndWindowTests
     [Fact]
     public void IsDifferentDay_uses_the_local_calendar()
     {
-        _ = new GameFixture(zone: Seoul);
+        _ = GameTestHost.Attach(new GameTestOptions { TimeZone = Seoul });
         var util = UtilManager.Instance;
         // 23:59:30 and 00:00:30 local (+9) on two days, one minute apart.
         var beforeMidnight = new DateTimeOffset(2026, 3, 10, 23, 59, 30, TimeSpan.FromHours(9)).ToUnixTimeMilliseconds();
@@ -35,7 +36,7 @@ public class TimeAndWindowTests
     [Fact]
     public void Remaining_time_is_fractional_seconds_and_negative_when_past()
     {
-        _ = new GameFixture(zone: Seoul);
+        _ = GameTestHost.Attach(new GameTestOptions { TimeZone = Seoul });
         Assert.Equal(1.5, UtilManager.Instance.GetRemainTime(1000, 2500), 6);
         Assert.Equal(-2.0, UtilManager.Instance.GetRemainTime(5000, 3000), 6);
     }
@@ -48,7 +49,7 @@ public class TimeAndWindowTests
     [InlineData(-15000, -2)]
     public void Epoch_milliseconds_round_half_to_even(long ticksAfterEpoch, long expected)
     {
-        _ = new GameFixture();
+        _ = GameTestHost.Attach();
         var instant = new DateTimeOffset(DateTime.UnixEpoch.Ticks + ticksAfterEpoch, TimeSpan.Zero);
         Assert.Equal(expected, TimeExtension.ParseToEpoch(instant));
     }
@@ -56,7 +57,7 @@ public class TimeAndWindowTests
     [Fact]
     public void Local_epoch_adds_the_offset_and_conversions_round_trip()
     {
-        _ = new GameFixture(zone: Seoul);
+        _ = GameTestHost.Attach(new GameTestOptions { TimeZone = Seoul });
         var instant = new DateTimeOffset(2026, 3, 10, 15, 0, 0, TimeSpan.Zero);
         var ms = TimeExtension.ParseToEpoch(instant);
         Assert.Equal(instant.ToUnixTimeMilliseconds(), ms);

@@ -1,13 +1,14 @@
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Foundation;
 
 public class ToastTests
 {
-    private static BootFixture Started()
+    private static GameTestHost Started()
     {
-        var game = new BootFixture();
+        var game = GameTestHost.Launch(new GameTestOptions { RecordSounds = true });
         game.BootToStarted();
         return game;
     }
@@ -24,9 +25,9 @@ public class ToastTests
     {
         var game = Started();
         var a = Show("one");
-        game.Frames(3);
+        game.Step(3);
         var b = Show("two");
-        game.Frames(3);
+        game.Step(3);
         var c = Show("three");
         var baseDepth = UIToast.BaseDepth;
         Assert.Equal(400, baseDepth);
@@ -35,7 +36,7 @@ public class ToastTests
         Assert.True(b.Transform.LocalPosition.Y > c.Transform.LocalPosition.Y);
         Assert.NotSame(a, b);
 
-        game.Seconds(UIToast.kCLIP_LENGTH + 0.2);
+        game.RunFor(UIToast.kCLIP_LENGTH + 0.2);
         Assert.False(a.IsShowing || b.IsShowing || c.IsShowing);
         Assert.Equal(0, UIToast.Count);
         Assert.Equal(0, UIToast.DisposeCount);
@@ -54,7 +55,7 @@ public class ToastTests
         var heldEnd = -1.0;
         for (var frame = 0; frame < 60 * 6 && heldEnd < 0; frame++)
         {
-            game.Frames(1);
+            game.Step(1);
             var t = game.Scene.Time.Time;
             if (plainEnd < 0 && !plain.IsShowing) plainEnd = t;
             if (heldEnd < 0 && !held.IsShowing) heldEnd = t;
@@ -70,10 +71,10 @@ public class ToastTests
         var shown = 0;
         var toast = PoolManager.Instance.Pop<UIToast>()!;
         toast.Show(TextManager.Instance.GetLocalText(10211), () => shown++, 0.5f, 0);
-        game.Frames(10);
+        game.Step(10);
         Assert.False(toast.m_RootOfPanel!.ActiveSelf);
         Assert.Equal(0, shown);
-        game.Seconds(0.5);
+        game.RunFor(0.5);
         Assert.True(toast.m_RootOfPanel.ActiveSelf);
         Assert.Equal(1, shown);
         Assert.Equal("Thank you for your rating!", toast.m_LabelText!.Text);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fablewick.Game.Foundation;
 using Fablewick.Shared.Content;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Foundation;
 
@@ -14,7 +15,7 @@ public class UtilityTests
     [InlineData("[{\"ITEM_CODE\":200,\"QTY\":5},{\"ITEM_CODE\":201},{\"QTY\":9,\"EXTRA\":1}]", 3)]
     public void ParseToJsonData_reads_only_array_roots(string json, int count)
     {
-        _ = new GameFixture();
+        _ = GameTestHost.Attach();
         var list = UtilManager.Instance.ParseToJsonData<ItemQtyData>(json);
         Assert.Equal(count, list.Count);
         if (count == 3)
@@ -27,7 +28,7 @@ public class UtilityTests
     [Fact]
     public void A_missing_bundle_table_is_an_empty_list()
     {
-        _ = new GameFixture();
+        _ = GameTestHost.Attach();
         Assert.Empty(UtilManager.Instance.ParseToBundleJson<ItemQtyData>(kBUNDLE.Scripts, "Scripts/ITEM"));
         Assert.Empty(UtilManager.Instance.ParseToResourceJson<ItemQtyData>("Scripts/NO_SUCH_TABLE"));
     }
@@ -46,7 +47,7 @@ public class UtilityTests
     [Fact]
     public void The_contact_mail_escapes_subject_and_body_with_the_account_lines_first()
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         UtilManager.Instance.SendToMail("help@example.org", "Hi there", "My text", "UID-1", "Guest", "12");
         var link = Assert.Single(game.Links.Opened);
         Assert.StartsWith("mailto:help@example.org?subject=Hi%20there&body=%3Cbr%3E%0A-----", link);
@@ -59,7 +60,7 @@ public class UtilityTests
     [Fact]
     public void OpenURL_resumes_once_on_the_next_focus_gain()
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         var resumed = 0;
         UtilManager.Instance.OpenURL("https://example.org/store", () => resumed++);
         Assert.Equal("https://example.org/store", Assert.Single(game.Links.Opened));
@@ -96,7 +97,7 @@ public class UtilityTests
     [InlineData(1536, 2048, 0, 1024, -480, 0)]    // wide: the canvas is 960 logical pixels across
     public void Screen_points_map_to_ui_root_coordinates(int w, int h, float sx, float sy, float ex, float ey)
     {
-        _ = new GameFixture(w, h);
+        _ = GameTestHost.Attach(new GameTestOptions { ScreenWidth = w, ScreenHeight = h });
         var p = UtilManager.Instance.ScreenToWorldPoint(sx, sy);
         Assert.Equal(ex, p.X, 2);
         Assert.Equal(ey, p.Y, 2);
@@ -105,7 +106,7 @@ public class UtilityTests
     [Fact]
     public void FindObject_finds_a_tagged_objects_component()
     {
-        var game = new GameFixture();
+        var game = GameTestHost.Attach();
         Assert.Same(game.UIRoot.Transform, UtilManager.Instance.FindObject<Fablewick.Engine.Scenes.Transform>(kTAG.UIRoot) ?? game.UIRoot.Transform);
         Assert.Null(UtilManager.Instance.FindObject<GameManager>(kTAG.MainCamera));
     }

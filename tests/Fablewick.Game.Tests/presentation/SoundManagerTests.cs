@@ -5,6 +5,7 @@ using Fablewick.Game.Presentation;
 using Fablewick.Game.Tests.Foundation;
 using Fablewick.Shared.Content;
 using Xunit.Abstractions;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Presentation;
 
@@ -144,9 +145,9 @@ public sealed class SoundManagerTests(ITestOutputHelper output)
         Assert.Same(after, game.Scene.Services.TryGet<IEffectSoundPlayer>());
     }
 
-    private (BootFixture Game, RecordingAudio Audio) Boot(string? settingsJson = null)
+    private (GameTestHost Game, RecordingAudio Audio) Boot(string? settingsJson = null)
     {
-        var game = new BootFixture(playerSounds: false);
+        var game = GameTestHost.Launch();
         var log = game.Host.Log;
         var backend = MonoGameAudioBackend.Open(game.Host.Clock, log);
         output.WriteLine($"audio output: {backend.GetType().Name}{(backend is NullAudioBackend ? " (no device; set ALSOFT_DRIVERS=null)" : "")}");
@@ -158,11 +159,11 @@ public sealed class SoundManagerTests(ITestOutputHelper output)
         return (game, audio);
     }
 
-    private static void Pump(BootFixture game, RecordingAudio audio, int frames)
+    private static void Pump(GameTestHost game, RecordingAudio audio, int frames)
     {
         for (var i = 0; i < frames; i++)
         {
-            game.Frames(1);
+            game.Step(1);
             audio.Update();
         }
     }

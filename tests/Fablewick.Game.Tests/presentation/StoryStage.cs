@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using Fablewick.ContentTool;
 using Fablewick.Engine.IO;
@@ -7,6 +6,7 @@ using Fablewick.Game.Foundation;
 using Fablewick.Game.Tests.Delivery;
 using Fablewick.Game.Tests.Foundation;
 using Fablewick.Shared.Bundles;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Presentation;
 
@@ -47,11 +47,11 @@ internal static class StageContent
 /// </summary>
 internal sealed class StoryStage
 {
-    public readonly BootFixture Game;
+    public readonly GameTestHost Game;
 
     public StoryStage()
     {
-        Game = new BootFixture(StageContent.Data, backendCheck: _ => { }, playerSounds: false);
+        Game = GameTestHost.Launch(new GameTestOptions { DataDir = StageContent.Data.Root, BackendCheck = _ => { } });
         Game.Host.StepUntil(() => Game.Boot.State == Initialization.kSTATE.WaitingConsent || Game.Boot.State == Initialization.kSTATE.WaitingBackend, 120);
         if (Game.GM.GetObject<UIPrivacyConsent>() is { } consent) consent.OnTouchOfAge();
         Game.Host.StepUntil(() => Game.Boot.State == Initialization.kSTATE.WaitingBackend, 120);
@@ -84,12 +84,6 @@ internal sealed class StoryStage
 
     private void Until(Func<bool> condition, string what)
     {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > 30) throw new TimeoutException(what + " did not finish within 30 s");
-            Host.Step();
-            Thread.Sleep(1);
-        }
+        if (!Game.WaitUntil(condition, TimeSpan.FromSeconds(30))) throw new TimeoutException(what + " did not finish within 30 s");
     }
 }

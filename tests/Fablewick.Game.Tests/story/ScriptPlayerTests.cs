@@ -4,6 +4,7 @@ using Fablewick.Game.Story;
 using Fablewick.Game.Tests.Foundation;
 using Fablewick.Shared.Content;
 using static Fablewick.Game.Tests.Story.StoryScripts;
+using Fablewick.Testing;
 
 namespace Fablewick.Game.Tests.Story;
 
@@ -13,7 +14,7 @@ public class ScriptPlayerTests
 
     private sealed class Fixture
     {
-        public readonly GameFixture Game = new();
+        public readonly GameTestHost Game = GameTestHost.Attach();
         public readonly StageLog Log = new();
         public readonly TestScriptManager Manager;
 

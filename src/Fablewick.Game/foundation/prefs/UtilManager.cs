@@ -7,6 +7,7 @@ using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 using Fablewick.Shared.Content;
 using Fablewick.Shared.Json;
+using Fablewick.Shared.Rules;
 
 namespace Fablewick.Game.Foundation;
 
@@ -35,11 +36,7 @@ public sealed partial class UtilManager : SingletonObject<UtilManager>
     }
 
     /// <summary>True for an unlimited window (both ends 0), else exactly when stdt ≤ curTime ≤ eddt.</summary>
-    public bool IsValidTime(long stdt, long curTime, long eddt)
-    {
-        if (stdt == 0 && eddt == 0) return true;
-        return stdt <= curTime && curTime <= eddt;
-    }
+    public bool IsValidTime(long stdt, long curTime, long eddt) => MailWindow.IsValidTime(stdt, curTime, eddt);
 
     /// <summary>Seconds from <paramref name="curTime"/> to <paramref name="compareDT"/> between the two local date-times; negative when past.</summary>
     public double GetRemainTime(long curTime, long compareDT) =>

@@ -1,7 +1,0 @@
-namespace Fablewick.Server.Player;
-
-internal sealed class AdState
-{
-    public long LobbyAdEddt { get; set; }
-    public int AdCount { get; set; }
-}

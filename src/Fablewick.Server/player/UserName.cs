@@ -1,7 +1,0 @@
-namespace Fablewick.Server.Player;
-
-internal sealed class UserName
-{
-    public string First { get; set; } = "";
-    public string Last { get; set; } = "";
-}

@@ -1,0 +1,132 @@
+using Fablewick.Shared.Content;
+
+namespace Fablewick.Shared.Rules;
+
+/// <summary>
+/// Which episodes a player may enter and which one comes next. The client's story manager and the
+/// server's story rules both decide through here, so the episode the lobby offers is always one the
+/// server accepts.
+/// </summary>
+public static class EpisodeRules
+{
+    /// <summary>The script name of the row answered when there is no episode table at all.</summary>
+    public const string kNO_TABLE_FILE = "NULL";
+
+    /// <summary>True when the row has no conditions, otherwise only when every entry passes
+    /// <see cref="IsCondition(DirectionData, IfData.kTYPE, int, UserData)"/> with its own type and index.</summary>
+    public static bool IsCondition(DirectionData row, UserData user)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        ArgumentNullException.ThrowIfNull(user);
+        foreach (var entry in row.IF)
+        {
+            if (!IsCondition(row, entry.NEED_TYPE, entry.NEED_INDEX, user)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Tests the row's first condition with this type and index; false when there is none.
+    /// Ending counts have their own test (<see cref="IsEndingCondition"/>) and answer false here.</summary>
+    public static bool IsCondition(DirectionData row, IfData.kTYPE type, int index, UserData user)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        ArgumentNullException.ThrowIfNull(user);
+        foreach (var entry in row.IF)
+        {
+            if (entry.NEED_TYPE != type || entry.NEED_INDEX != index) continue;
+            return type switch
+            {
+                IfData.kTYPE.Favor => user.GetFavor(index) >= entry.NEED_QTY,
+                IfData.kTYPE.Clothes => user.CLOTHES_INDEX == index,
+                IfData.kTYPE.Story => user.IsClearedInAnyRound(index),
+                IfData.kTYPE.Character => true,
+                _ => false,
+            };
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The ending test: false for no row and for kinds other than <c>Ending</c> and <c>Hidden</c>; true
+    /// for no conditions; otherwise the entries in order, the first failing one answering false. An
+    /// <c>EndingClear</c> entry counts the <c>Ending</c> rows of <paramref name="table"/> cleared in any
+    /// play-through and answers at once: true when the count reaches its quantity, else false.
+    /// </summary>
+    public static bool IsEndingCondition(DirectionData? row, IReadOnlyList<DirectionData> table, UserData user)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(user);
+        if (row is null || !IsEnding(row)) return false;
+        foreach (var entry in row.IF)
+        {
+            switch (entry.NEED_TYPE)
+            {
+                case IfData.kTYPE.Favor when user.GetFavor(entry.NEED_INDEX) >= entry.NEED_QTY:
+                case IfData.kTYPE.Clothes when user.GetItemQty(entry.NEED_INDEX) >= entry.NEED_QTY:
+                case IfData.kTYPE.Story when user.IsClearedInAnyRound(entry.NEED_INDEX):
+                    continue;
+                case IfData.kTYPE.EndingClear:
+                    var cleared = 0;
+                    foreach (var other in table)
+                    {
+                        if (other.TYPE == DirectionData.kTYPE.Ending && user.IsClearedInAnyRound(other.INDEX)) cleared++;
+                    }
+                    return cleared >= entry.NEED_QTY;
+                default:
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether the player may enter the row: an ending by the ending test, any other episode by its conditions.</summary>
+    public static bool IsEnterable(DirectionData row, IReadOnlyList<DirectionData> table, UserData user)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return IsEnding(row) ? IsEndingCondition(row, table, user) : IsCondition(row, user);
+    }
+
+    /// <summary>An <c>Ending</c> or <c>Hidden</c> episode: clearing it starts the next play-through.</summary>
+    public static bool IsEnding(DirectionData row) =>
+        row.TYPE is DirectionData.kTYPE.Ending or DirectionData.kTYPE.Hidden;
+
+    /// <summary>
+    /// The episode the lobby offers next. No table: a row whose script is <see cref="kNO_TABLE_FILE"/>.
+    /// No progress (no story record or scene 0): the first <c>Prologue</c> row. Otherwise, among the
+    /// rows for the player's scene that are not gift episodes and whose conditions hold, the most
+    /// specific one (<see cref="GetMostSpecific"/>); none when no row is left.
+    /// </summary>
+    public static DirectionData? GetNextEpisode(IReadOnlyList<DirectionData>? table, UserData? user)
+    {
+        if (table is null) return new DirectionData { DIRECTION_FILE = kNO_TABLE_FILE };
+        var scene = user?.STORY?.SCENE_NUMBER ?? 0;
+        if (user is null || scene == 0)
+        {
+            foreach (var row in table)
+            {
+                if (row.TYPE == DirectionData.kTYPE.Prologue) return row;
+            }
+            return null;
+        }
+
+        var kept = new List<DirectionData>();
+        foreach (var row in table)
+        {
+            if (row.SCENE_NUMBER.CURRENT == scene && row.TYPE != DirectionData.kTYPE.Gift && IsCondition(row, user)) kept.Add(row);
+        }
+        return GetMostSpecific(kept);
+    }
+
+    /// <summary>The first row with the largest number of conditions (the most specific episode wins;
+    /// ties go to table order); none for an empty list.</summary>
+    public static DirectionData? GetMostSpecific(IReadOnlyList<DirectionData> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        DirectionData? best = null;
+        foreach (var row in rows)
+        {
+            if (best is null || row.IF.Count > best.IF.Count) best = row;
+        }
+        return best;
+    }
+}
