@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fablewick.Engine.Rendering;
 using Xunit.Abstractions;
+using Fablewick.Testing;
 
 namespace Fablewick.Engine.MonoGame.Tests;
 
