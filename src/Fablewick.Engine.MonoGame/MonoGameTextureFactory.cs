@@ -34,6 +34,9 @@ public sealed class MonoGameTextureFactory : ITextureFactory, IDisposable
     /// <summary>Shared pages made so far.</summary>
     public int PageCount => _pages.Count;
 
+    /// <summary>How many times pixels of an existing texture were replaced (a window redraws when this moves).</summary>
+    public long Updates { get; private set; }
+
     public ITexture Create(string name, int width, int height, ReadOnlySpan<byte> rgba)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
@@ -57,6 +60,7 @@ public sealed class MonoGameTextureFactory : ITextureFactory, IDisposable
         CheckLength(t.Width, t.Height, rgba);
         if (t.IsShared) UploadShared(t, rgba);
         else Upload(t.Texture, rgba);
+        Updates++;
     }
 
     /// <summary>Turns straight alpha into premultiplied alpha, rounding to nearest.</summary>

@@ -147,7 +147,9 @@ public sealed class GameTestHost : IDisposable
         var budget = Options.BootFrames;
         WaitUntil(() => boot.State is not (Initialization.kSTATE.Created or Initialization.kSTATE.WaitingDelay), TimeSpan.FromSeconds(60), budget);
         if (Options.AcceptConsent) GameManager.Instance.GetObject<UIPrivacyConsent>()?.OnTouchOfAge();
-        WaitUntil(() => boot.State is Initialization.kSTATE.Started or Initialization.kSTATE.Failed, TimeSpan.FromSeconds(60), budget);
+        // With a real backend the boot asks it for its health: that answer is bounded by wall time only.
+        WaitUntil(() => boot.State is Initialization.kSTATE.Started or Initialization.kSTATE.Failed, TimeSpan.FromSeconds(60),
+            Options.Backend is null ? budget : int.MaxValue);
         Step();
     }
 

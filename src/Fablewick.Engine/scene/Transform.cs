@@ -5,8 +5,10 @@ namespace Fablewick.Engine.Scenes;
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the parent/child
 /// links of the hierarchy. Drawing is 2D: the world matrix uses x and y of the position and
-/// scale and the z of the Euler rotation (degrees, counter-clockwise); z of the position is kept
-/// for callers that store it but does not move anything.
+/// scale and the z of the Euler rotation (degrees, counter-clockwise); a turn about y or x is drawn
+/// as a card seen head-on (its width or height shrinks by the cosine of the angle, and it shows
+/// mirrored past 90 degrees); z of the position is kept for callers that store it but does not
+/// move anything.
 /// </summary>
 public sealed class Transform
 {
@@ -56,7 +58,9 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+                var sx = _localEulerAngles.Y == 0 ? _localScale.X : _localScale.X * MathF.Cos(_localEulerAngles.Y * (MathF.PI / 180f));
+                var sy = _localEulerAngles.X == 0 ? _localScale.Y : _localScale.Y * MathF.Cos(_localEulerAngles.X * (MathF.PI / 180f));
+                var local = Matrix3x2.CreateScale(sx, sy)
                     * Matrix3x2.CreateRotation(_localEulerAngles.Z * (MathF.PI / 180f))
                     * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
                 _world = Parent is null ? local : local * Parent.LocalToWorld;

@@ -7,6 +7,7 @@ using Fablewick.Engine.UI;
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
 using Fablewick.Game.Platform;
+using Fablewick.Game.Player;
 using Fablewick.Shared.Content;
 
 namespace Fablewick.Game.Delivery;
@@ -28,6 +29,11 @@ public sealed class UIBundle : SLayer
     public const float kREVIEW_DELAY = 1f;
     public const float kTIP_FADE_TIME = 0.3f;
     public const float kFADE_IN_TIME = 0.2f;
+    /// <summary>The player is told the server cannot be reached after this many failed tries in a row.</summary>
+    public const int kTEXT_CONNECTION = 10215;
+    public const int kCONNECTION_MESSAGE_AFTER = 3;
+    public const float kRETRY_FIRST = 0.5f;
+    public const float kRETRY_MAX = 8f;
 
     public enum kSTATE
     {
@@ -47,6 +53,9 @@ public sealed class UIBundle : SLayer
     public SceneObject? m_ObjectOfLogo;
     public UITexture? m_TextureOfLogo;
     public SceneObject? m_ObjectOfPaintedLogo;
+    /// <summary>The card that says the server cannot be reached while the game keeps trying.</summary>
+    public SceneObject? m_RootOfConnection;
+    public UILabel? m_LabelOfConnection;
 
     private int m_CurrentProceedIndex;
     private int m_MaxProceedIndex;
@@ -54,9 +63,11 @@ public sealed class UIBundle : SLayer
     private Coroutine? m_RoutineOfTipMessage;
     private bool m_IsReviewVersion;
     private ServerData? m_ServerData;
-    private ServerDataRequest? m_Request;
     private readonly Random m_Random = new();
     private int m_ServerDataRequestCount;
+    private int m_FailCount;
+    private float m_RetryDelay;
+    private Coroutine? m_RoutineOfRetry;
 
     public kSTATE State => m_State;
 
@@ -71,11 +82,20 @@ public sealed class UIBundle : SLayer
     /// <summary>How many times the server data was asked for (a restart after an error asks again).</summary>
     public int ServerDataRequestCount => m_ServerDataRequestCount;
 
+    /// <summary>Failed tries in a row (server data or content list); 0 once the pipeline gets further.</summary>
+    public int FailCount => m_FailCount;
+
+    /// <summary>The can't-reach-the-server card is up.</summary>
+    public bool IsConnectionMessageShown => m_RootOfConnection is { ActiveSelf: true };
+
     public override void Initialization()
     {
         base.Initialization();
         m_RootOfProceed?.SetActive(false);
         m_RootOfTipMessage?.SetActive(false);
+        m_RootOfConnection?.SetActive(false);
+        if (m_LabelOfConnection is not null) m_LabelOfConnection.Text = TextManager.Instance.GetLocalText(kTEXT_CONNECTION);
+        m_RetryDelay = kRETRY_FIRST;
         UITitle.ApplyLogo(m_TextureOfLogo, m_ObjectOfPaintedLogo);
         if (CacheGameObject.GetComponent<UIPanel>() is { } panel) StartCoroutine(FadeIn(panel));
         // The network cover follows the content transfers from the first one (the queue may be newer than the cover).
@@ -94,33 +114,58 @@ public sealed class UIBundle : SLayer
         panel.Alpha = 1f;
     }
 
-    protected override void Update()
-    {
-        if (m_Request is not { IsDone: true } request) return;
-        m_Request = null;
-        if (request.Data is not { } data)
-        {
-            SDebug.LogWarning($"the server data request failed: {request.Error}");
-            GetServerData();
-            return;
-        }
-        OnServerData(data);
-    }
-
     // ---- server data and the version gate ------------------------------------------------
 
+    // Through the request layer with the network cover up (the back key is blocked meanwhile).
     private void GetServerData()
     {
-        var services = GameContext.Scene.Services;
-        var endpoint = services.TryGet<BackendEndpoint>();
-        if (endpoint is null)
+        m_RoutineOfRetry = null;
+        if (FirebaseManager.Instance.Client is null)
         {
             SDebug.LogError("no backend address is set: the server data cannot be requested");
             return;
         }
         m_ServerDataRequestCount++;
-        GameManager.Instance.ClearTick();
-        m_Request = new ServerDataRequest(DeliveryServices.WebClient, endpoint, TextManager.GetCurrentLanguage());
+        NetworkManager.Instance.ReqGetServerData(isError =>
+        {
+            if (IsDestroyed) return;
+            if (isError || DataManager.Instance.ServerData is not { } data)
+            {
+                RetryLater($"the server data request failed ({NetworkManager.Instance.LastError})");
+                return;
+            }
+            OnServerData(data);
+        });
+    }
+
+    /// <summary>
+    /// Asks again after a pause that doubles from <see cref="kRETRY_FIRST"/> to <see cref="kRETRY_MAX"/> s,
+    /// with the network cover kept up; after a few failures in a row the player is told why it takes so long.
+    /// </summary>
+    private void RetryLater(string why)
+    {
+        m_FailCount++;
+        var delay = m_RetryDelay;
+        m_RetryDelay = Math.Min(kRETRY_MAX, m_RetryDelay * 2);
+        SDebug.LogWarning($"{why}; try {m_FailCount}, asking again in {delay.ToString("0.#", CultureInfo.InvariantCulture)} s");
+        if (m_FailCount >= kCONNECTION_MESSAGE_AFTER) m_RootOfConnection?.SetActive(true);
+        GameManager.Instance.Show<UIBaseNetworkProgress>();
+        if (m_RoutineOfRetry is not null) StopCoroutine(m_RoutineOfRetry);
+        m_RoutineOfRetry = StartCoroutine(RetryRoutine(delay));
+    }
+
+    private IEnumerator RetryRoutine(float delay)
+    {
+        yield return new WaitForSecondsRealtime(delay);
+        GetServerData();
+    }
+
+    /// <summary>The server answered and the content list came: the tries start afresh and the card goes.</summary>
+    private void ConnectionRestored()
+    {
+        m_FailCount = 0;
+        m_RetryDelay = kRETRY_FIRST;
+        m_RootOfConnection?.SetActive(false);
     }
 
     private void OnServerData(ServerData data)
@@ -159,6 +204,7 @@ public sealed class UIBundle : SLayer
     private void OnBundleResult(BundleManager.kRESULT_TYPE result)
     {
         if (IsDestroyed) return;
+        if (result != BundleManager.kRESULT_TYPE.Error) ConnectionRestored();
         switch (result)
         {
             case BundleManager.kRESULT_TYPE.NeedToAll:
@@ -173,7 +219,7 @@ public sealed class UIBundle : SLayer
                 m_RootOfProceed?.SetActive(false);
                 // The next run's list and manifest show the network cover again, as the first did.
                 GameManager.Instance.Notify<UIBaseNetworkProgress>(UIBaseNetworkProgress.kNOTIFY.ConnectDownloadProgress);
-                GetServerData();
+                RetryLater("the content could not be fetched");
                 break;
             case BundleManager.kRESULT_TYPE.None:
             case BundleManager.kRESULT_TYPE.AlreadyAllExist:
@@ -305,7 +351,7 @@ public sealed class UIBundle : SLayer
     {
         StopTipMessageRoutine();
         StopAllCoroutines();
-        m_Request = null;
+        m_RoutineOfRetry = null;
         GameManager.Instance.Notify<UIBaseNetworkProgress>(UIBaseNetworkProgress.kNOTIFY.ConnectDownloadProgress);
         // The title under this screen now loads the content tables and texts.
         GameManager.Instance.Notify<UITitle>(UITitle.kNOTIFY.CompleteBundle);

@@ -77,6 +77,14 @@ public static class UIBundlePrefab
             new Vector2(44, 0), kTIP_CARD_WIDTH - 170, UITextAlignment.Left);
         layer.m_RootOfTipMessage = tip;
 
+        // Said while the server cannot be reached; the tries go on behind it.
+        var connection = UIBuild.Node(scene, "Connection", bottom, new Vector2(0, 170));
+        UIBuild.Sprite(scene, connection, "Shadow", art.Atlas, "popup_shadow", new Vector2(kTIP_CARD_WIDTH + 48, kTIP_CARD_HEIGHT + 48), 6, Color.White.WithAlpha(0.7f), new Vector2(0, -4), sliced: true);
+        UIBuild.Sprite(scene, connection, "Card", art.Atlas, "popup_bg", new Vector2(kTIP_CARD_WIDTH, kTIP_CARD_HEIGHT), 7, null, default, sliced: true);
+        layer.m_LabelOfConnection = UIBuild.Label(scene, connection, "Label", 26, FontFace.Medium, FoundationArt.kLINE, 8,
+            default, kTIP_CARD_WIDTH - 80, UITextAlignment.Center);
+        layer.m_RootOfConnection = connection;
+
         var proceed = UIBuild.Node(scene, "Proceed", bottom, new Vector2(0, 150));
         layer.m_LabelOfProceed = UIBuild.Label(scene, proceed, "Label", 28, FontFace.Bold, FoundationArt.kLINE, 9, new Vector2(0, 44));
         layer.m_LabelOfProceed.Effect = TextEffect.Outline;

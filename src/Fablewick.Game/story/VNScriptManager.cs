@@ -19,7 +19,17 @@ public abstract class VNScriptManager<T> : SingletonGameObject<T>, IVNScriptHost
     private VNScriptPlayer? m_Player;
 
     /// <summary>The step logic this player delegates to (made on first use by <see cref="CreatePlayer"/>).</summary>
-    public VNScriptPlayer Player => m_Player ??= CreatePlayer();
+    public VNScriptPlayer Player
+    {
+        get
+        {
+            if (m_Player is not null) return m_Player;
+            m_Player = CreatePlayer();
+            // The presentation layers ask the scene's player whether a story plays and a line is typing.
+            Scene.Services.Set(m_Player);
+            return m_Player;
+        }
+    }
 
     /// <summary>The step logic of this concrete player; the plain one by default.</summary>
     protected virtual VNScriptPlayer CreatePlayer() => new(this);

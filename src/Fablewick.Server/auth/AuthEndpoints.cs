@@ -30,7 +30,7 @@ internal static class AuthEndpoints
             app.MapGet(DevIssuer.PathBase + "/.well-known/openid-configuration",
                 (DevIssuer issuer, ServerAddress address) => Results.Json(issuer.Discovery(address.Local)));
             app.MapGet(DevIssuer.PathBase + "/jwks", (DevIssuer issuer) => Results.Text(issuer.Jwks(), "application/json"));
-            app.MapPost(DevIssuer.PathBase + "/token", MintDevToken);
+            app.MapPost(Fablewick.Shared.Protocol.ProviderNames.DevelopmentToken, MintDevToken);
         }
     }
 

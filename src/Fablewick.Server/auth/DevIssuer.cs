@@ -11,9 +11,9 @@ namespace Fablewick.Server.Auth;
 /// </summary>
 internal sealed class DevIssuer
 {
-    public const string Provider = "dev";
+    public const string Provider = Fablewick.Shared.Protocol.ProviderNames.Development;
     public const string Audience = "fablewick-dev";
-    public const string PathBase = "/dev-issuer";
+    public const string PathBase = Fablewick.Shared.Protocol.ProviderNames.DevelopmentIssuer;
 
     private readonly RsaSecurityKey _key;
     private readonly TimeProvider _clock;

@@ -5,7 +5,7 @@ namespace Fablewick.Server.Auth;
 /// <summary>The sign-in providers this server accepts ID tokens from.</summary>
 internal sealed class ProviderRegistry(ServerOptions options, ServerAddress address)
 {
-    public const string Google = "google";
+    public const string Google = Fablewick.Shared.Protocol.ProviderNames.Google;
 
     public OidcVerifier.Issuer? Find(string provider)
     {

@@ -25,4 +25,6 @@ public class SettingData
     public bool IS_PERSONAL_AD;
     public bool IS_DO_NOT_SELL;
     public bool IS_AGE_RESTRICTED_USER = true;
+    /// <summary>Story effects that shake, flash, flicker or zoom play as short fades instead.</summary>
+    public bool REDUCED_MOTION;
 }

@@ -99,7 +99,8 @@ public class BootTests
         var game = GameTestHost.Launch(new GameTestOptions { RecordSounds = true, BackendCheck = done => ThreadPool.QueueUserWorkItem(_ => done(true)) });
         game.Host.StepUntil(() => game.Boot.State == Initialization.kSTATE.WaitingConsent, 60);
         game.GM.GetObject<UIPrivacyConsent>()!.OnTouchOfAge();
-        Assert.True(game.Host.StepUntil(() => game.Boot.State == Initialization.kSTATE.Started, 600));
+        // The answer comes from the thread pool: frames go on (with real pauses) until it has been carried on.
+        Assert.True(game.WaitUntil(() => game.Boot.State == Initialization.kSTATE.Started));
     }
 
     [Fact]

@@ -55,6 +55,8 @@ internal sealed class StoryStage
         Game.Host.StepUntil(() => Game.Boot.State == Initialization.kSTATE.WaitingConsent || Game.Boot.State == Initialization.kSTATE.WaitingBackend, 120);
         if (Game.GM.GetObject<UIPrivacyConsent>() is { } consent) consent.OnTouchOfAge();
         Game.Host.StepUntil(() => Game.Boot.State == Initialization.kSTATE.WaitingBackend, 120);
+        // The data folder is shared by the run's stages: every stage starts with full motion.
+        Fablewick.Game.Presentation.ReducedMotion.Set(false);
         LoadBundles();
     }
 

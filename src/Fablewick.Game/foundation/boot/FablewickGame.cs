@@ -32,6 +32,8 @@ public static class FablewickGame
             scene.Services.Set<IEffectSoundPlayer>(new BuiltInEffectSounds());
         FoundationPrefabs.Register(registry);
         DeliveryPrefabs.Register(registry);
+        Presentation.PresentationPrefabs.Register(registry);
+        Story.StoryPrefabs.Register(registry);
         _ = FoundationArt.Of(scene);
 
         var root = scene.CreateObject("UI Root");

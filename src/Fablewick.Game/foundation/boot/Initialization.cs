@@ -1,5 +1,7 @@
 using Fablewick.Game.Content;
 using Fablewick.Game.Delivery;
+using Fablewick.Game.Platform;
+using Fablewick.Game.Player;
 using Fablewick.Game.Presentation;
 using System.Collections;
 using Fablewick.Shared.Content;
@@ -51,7 +53,7 @@ public sealed class Initialization : SObject
     private void DefaultInit()
     {
         TextManager.Instance.LoadLocalTextFile(kSTRING_LOCAL_PATH, true);
-        LocalSettings.Instance.LoadSettingData();
+        DataManager.Instance.LoadSettingData();
         GameManager.Instance.SetTouchEffectType(typeof(UITouchEffect));
         var pools = PoolManager.Instance;
         pools.Create<UITouchEffect>(UITouchEffect.kPREFAB_PATH, 1);
@@ -89,15 +91,31 @@ public sealed class Initialization : SObject
             scene.MainThread.Post(() =>
             {
                 if (IsDestroyed) return;
-                if (ok)
+                if (!ok)
                 {
-                    callback();
+                    Fail();
                     return;
                 }
-                m_State = kSTATE.Failed;
-                PopupManager.Instance.ShowLocalPopup(kTEXT_BACKEND_FAILED, true, null);
+                // The host's backend is up: the wrapper checks it answers as ours does.
+                FirebaseManager.Instance.CheckAndFixDependenciesAsync(ready =>
+                {
+                    if (IsDestroyed) return;
+                    if (!ready)
+                    {
+                        Fail();
+                        return;
+                    }
+                    FirebaseManager.Instance.Initialization();
+                    callback();
+                });
             });
         });
+    }
+
+    private void Fail()
+    {
+        m_State = kSTATE.Failed;
+        PopupManager.Instance.ShowLocalPopup(kTEXT_BACKEND_FAILED, true, null);
     }
 
     private void StartGame()
@@ -121,6 +139,7 @@ public sealed class Initialization : SObject
             if (BundleManager.HasInstance) BundleManager.Instance.DisposeObject();
             if (PacketManager.HasInstance) PacketManager.Instance.DisposeObject();
             if (ResourceManager.HasInstance) ResourceManager.Instance.DisposeObject();
+            if (DataManager.HasInstance) DataManager.Instance.DisposeObject();
             DefaultInit();
             StartGame();
         });
