@@ -122,29 +122,30 @@ public sealed class StoryShowcase
 
     /// <summary>
     /// Plays the moment: every effect running (<paramref name="effects"/>), or the same pictures standing
-    /// still; <paramref name="fullIllustration"/> adds the full-screen illustration under the polaroid.
+    /// still; <paramref name="fullIllustration"/> adds the full-screen illustration under the polaroid;
+    /// <paramref name="stretch"/> lengthens every effect (a benchmark keeps them all running).
     /// </summary>
-    public void Play(bool effects, bool fullIllustration = false)
+    public void Play(bool effects, bool fullIllustration = false, float stretch = 1f)
     {
         Background.UpdateUI(new VNBackgroundData
         {
             IMAGE_NAME = "bg_rooftop_night",
             EFFECT = effects ? VNBackgroundData.kEFFECT.ZoomIn : VNBackgroundData.kEFFECT.None,
-            DURATION = 40,
+            DURATION = 40 * stretch,
             VALUE = 1.2f,
         }, null);
         var rowanEffect = effects ? VNCharacterData.kEFFECT.ZoomIn : VNCharacterData.kEFFECT.None;
         var hazelEffect = effects ? VNCharacterData.kEFFECT.FadeIn : VNCharacterData.kEFFECT.None;
         Characters.UpdateUI(
         [
-            new VNCharacterData { CODE = 2, BODY = 2, FACE = 2, POSITION = VNCharacterData.kPOSITION.Left, EFFECT = rowanEffect, DURATION = 30 },
-            new VNCharacterData { CODE = 4, BODY = 1, FACE = 1, POSITION = VNCharacterData.kPOSITION.Right, EFFECT = hazelEffect, DURATION = 5 },
+            new VNCharacterData { CODE = 2, BODY = 2, FACE = 2, POSITION = VNCharacterData.kPOSITION.Left, EFFECT = rowanEffect, DURATION = 30 * stretch },
+            new VNCharacterData { CODE = 4, BODY = 1, FACE = 1, POSITION = VNCharacterData.kPOSITION.Right, EFFECT = hazelEffect, DURATION = 5 * stretch },
             new VNCharacterData { CODE = 3, BODY = 2, FACE = 4, EMOTION = 1, POSITION = VNCharacterData.kPOSITION.Center },
         ], 3, null);
         // A polaroid of the night they met, switching on in its paper frame; with the full picture
         // the fireworks switch on over the whole scene as well.
-        var polaroid = new VNIllustData { TYPE = VNIllustData.kTYPE.CutScene, IMAGE_NAME = "ill_stargazing_THUMB", EFFECT = effects ? VNIllustData.kEFFECT.TurnOn : VNIllustData.kEFFECT.None, DURATION = 1.6f, POS_X = -200, POS_Y = 420 };
-        var fireworks = new VNIllustData { IMAGE_NAME = "ill_fireworks", EFFECT = effects ? VNIllustData.kEFFECT.TurnOn : VNIllustData.kEFFECT.None, DURATION = 2.4f, POS_Y = 60 };
+        var polaroid = new VNIllustData { TYPE = VNIllustData.kTYPE.CutScene, IMAGE_NAME = "ill_stargazing_THUMB", EFFECT = effects ? VNIllustData.kEFFECT.TurnOn : VNIllustData.kEFFECT.None, DURATION = 1.6f * stretch, POS_X = -200, POS_Y = 420 };
+        var fireworks = new VNIllustData { IMAGE_NAME = "ill_fireworks", EFFECT = effects ? VNIllustData.kEFFECT.TurnOn : VNIllustData.kEFFECT.None, DURATION = 2.4f * stretch, POS_Y = 60 };
         Illust.UpdateUI(fullIllustration ? [fireworks, polaroid] : [polaroid], null);
         ScreenEffect.UpdateUI(new VNScreenData { EFFECT = effects ? VNScreenData.kEFFECT.Shaking : VNScreenData.kEFFECT.None, DURATION = -1 });
         m_TypeTime = 0;

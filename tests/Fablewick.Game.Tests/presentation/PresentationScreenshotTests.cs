@@ -30,7 +30,11 @@ public sealed class PresentationScreenshotTests(ITestOutputHelper output)
         var keep = Environment.GetEnvironmentVariable("FABLEWICK_SHOT_DIR");
         try
         {
-            var script = new Script(dir.FullName, StageContent.Url);
+            var clips = Path.Combine(dir.FullName, "clips");
+            var video = IllustTests.FfmpegAvailable();
+            if (video) IllustTests.Generate(Path.Combine(clips, "Textures", "Illust", "clip_test.mp4"), 1.0);
+            else output.WriteLine("video case NOT RUN: ffmpeg is not on the PATH (the CI script installs it)");
+            var script = new Script(dir.FullName, StageContent.Url, video ? clips : null);
             var log = new MemoryEngineLog();
             Exception? failure = null;
             var thread = new Thread(() =>
@@ -49,7 +53,7 @@ public sealed class PresentationScreenshotTests(ITestOutputHelper output)
                     host.Ready += h =>
                     {
                         h.Scene.Services.Set(new DataFolder(Path.Combine(dir.FullName, "data")));
-                        h.Scene.Services.Set<IResourceProvider>(TestResources.Provider);
+                        h.Scene.Services.Set<IResourceProvider>(new CompositeResourceProvider(new FolderResourceProvider(clips), TestResources.Provider));
                         FablewickGame.Boot(h.Scene, new GameServices { DeviceLanguage = "en", Quit = h.Exit, TimeZone = TimeZoneInfo.Utc, BackendCheck = _ => { } });
                     };
                     host.FrameDone += script.Step;
@@ -62,10 +66,11 @@ public sealed class PresentationScreenshotTests(ITestOutputHelper output)
             }) { IsBackground = true, Name = "presentation-shots" };
             thread.Start();
             Assert.True(thread.Join(TimeSpan.FromSeconds(180)), "the window did not finish its script");
-            foreach (var line in log.Lines.Take(40)) output.WriteLine(line);
+            foreach (var line in log.Lines.Where(l => l.Contains("video", StringComparison.OrdinalIgnoreCase)).Concat(log.Lines.Take(20))) output.WriteLine(line);
             Assert.Null(failure);
             Assert.Null(script.Error);
-            Assert.Equal(4, script.Shots.Count);
+            output.WriteLine($"clip: ended {script.VideoEnded} after {script.VideoFrames} frames, {script.VideoDecoded} video frames shown");
+            Assert.Equal(video ? 5 : 4, script.Shots.Count);
             if (!string.IsNullOrEmpty(keep))
             {
                 Directory.CreateDirectory(keep);
@@ -99,6 +104,16 @@ public sealed class PresentationScreenshotTests(ITestOutputHelper output)
             var last = Load(script.Shots[2]);
             var hazelLast = last.At(script.Shots[2].Points["hazel"]);
             Assert.True(Math.Abs(hazelFirst.Luma - hazelLast.Luma) > 0.03f || Math.Abs(hazelFirst.R - hazelLast.R) > 0.05f, $"Hazel did not fade in ({hazelFirst} -> {hazelLast})");
+
+            if (!video) return;
+            // The clip plays in the window to its end (taps tried all along), then every illustration is gone.
+            output.WriteLine($"clip: ended after {script.VideoFrames} frames, {script.VideoDecoded} video frames shown");
+            Assert.True(script.VideoEnded, "the clip never reported its end");
+            Assert.True(script.VideoFrames >= 58, $"the one-second clip ended after {script.VideoFrames} frames");
+            Assert.True(script.IllustCleared, "the illustrations stayed after the clip");
+            var clip = Load(script.Shots[4]);
+            var colours = clip.Count(script.Shots[4].Areas["video"], c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 0.5f);
+            Assert.True(colours > 500, $"the test pattern is not on screen ({colours} strongly coloured pixels)");
         }
         finally
         {
@@ -115,7 +130,7 @@ public sealed class PresentationScreenshotTests(ITestOutputHelper output)
     private sealed record Capture(string Name, string Path, float CanvasWidth, int InkAtLeast, Dictionary<string, Vector2> Points, Dictionary<string, Rect> Areas);
 
     /// <summary>Drives the boot, the bundle pipeline and the showcase from the window's frame loop.</summary>
-    private sealed class Script(string folder, string contentUrl)
+    private sealed class Script(string folder, string contentUrl, string? clips)
     {
         private static readonly (string Name, int Frame, int Ink)[] kMOMENTS =
         [
@@ -136,6 +151,14 @@ public sealed class PresentationScreenshotTests(ITestOutputHelper output)
 
         public Exception? Error { get; private set; }
 
+        public bool VideoEnded { get; private set; }
+
+        public int VideoFrames { get; private set; }
+
+        public long VideoDecoded { get; private set; }
+
+        public bool IllustCleared { get; private set; }
+
         public void Step(MonoGameHost host)
         {
             try
@@ -147,7 +170,12 @@ public sealed class PresentationScreenshotTests(ITestOutputHelper output)
                     if (!host.TakeScreenshot(m_Pending.Path)) throw new IOException("screenshot failed");
                     Shots.Add(m_Pending);
                     m_Pending = null;
-                    if (Shots.Count == kMOMENTS.Length) { host.Exit(); return; }
+                    if (Shots.Count == kMOMENTS.Length && clips is null) { host.Exit(); return; }
+                }
+                if (Shots.Count >= kMOMENTS.Length && clips is not null)
+                {
+                    PlayVideo(host);
+                    return;
                 }
                 Advance(host);
             }
@@ -188,6 +216,42 @@ public sealed class PresentationScreenshotTests(ITestOutputHelper output)
                     }
                     var next = kMOMENTS[Shots.Count + (m_Pending is null ? 0 : 1)];
                     if (m_ShowFrame == next.Frame) m_Pending = Describe(host, next.Name, next.Ink);
+                    return;
+            }
+        }
+
+        private int m_VideoStep;
+
+        private void PlayVideo(MonoGameHost host)
+        {
+            var layer = m_Show!.Illust;
+            switch (m_VideoStep)
+            {
+                case 0:
+                    Fablewick.Game.Story.VNTools.ResourcePath = Fablewick.Game.Story.VNTools.kRESOURCE_PATH.ResourcesFolder;
+                    layer.UpdateUI([new Fablewick.Shared.Content.VNIllustData { TYPE = Fablewick.Shared.Content.VNIllustData.kTYPE.Video, IMAGE_NAME = "clip_test" }], () => VideoEnded = true);
+                    Fablewick.Game.Story.VNTools.ResourcePath = Fablewick.Game.Story.VNTools.kRESOURCE_PATH.AseetBundle;
+                    m_VideoStep++;
+                    return;
+                default:
+                    if (VideoEnded)
+                    {
+                        IllustCleared = layer.Slots.Count == 0 && !layer.CacheGameObject.ActiveSelf;
+                        host.Exit();
+                        return;
+                    }
+                    VideoFrames++;
+                    layer.FinishDirection();
+                    var slot = layer.Slots.FirstOrDefault(s => s.IsVideo());
+                    if (slot?.m_VideoPlayer is { } player) VideoDecoded = player.FrameIndex;
+                    if (m_VideoStep == 1 && slot?.m_TextureOfVideo is { Texture: not null } view && VideoFrames >= 20)
+                    {
+                        var c = new Capture("presentation-video", Path.Combine(folder, "presentation-video.png"), CanvasShots.CanvasWidth(host), 0, new(), new());
+                        c.Areas["video"] = CanvasShots.Area(host, view);
+                        m_Pending = c;
+                        m_VideoStep++;
+                    }
+                    if (VideoFrames > 60 * 20) throw new TimeoutException("the clip did not end within 20 s");
                     return;
             }
         }
