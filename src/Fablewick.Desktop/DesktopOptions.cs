@@ -12,6 +12,9 @@ public sealed class DesktopOptions
           --window WxH         window size in pixels (default 450x800)
           --screenshot FILE    render, save the canvas as PNG to FILE and exit
           --frames N           frames to render before the screenshot (default 30)
+          --screenshot-after SCREEN
+                               take the screenshot once that screen (title, lobby, bundle, ...)
+                               is up and settled, instead of after a count of frames
           --demo               show the widget demo screen instead of the game
           --server URL         play against this backend instead of the embedded one
                                (default: $FABLEWICK__SERVER__URL, else embedded)
@@ -29,6 +32,12 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
 
     public int Frames { get; private set; } = 30;
+
+    /// <summary>The screen (e.g. "title") the screenshot waits for, instead of a frame count.</summary>
+    public string? ScreenshotAfter { get; private set; }
+
+    /// <summary>True when --window was given (it then wins over the size kept from the last run).</summary>
+    public bool WindowGiven { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -79,10 +88,16 @@ public sealed class DesktopOptions
                     if (!TryParseSize(size, out var w, out var h)) { error = $"--window wants WIDTHxHEIGHT (e.g. 450x800), got '{size}'"; return null; }
                     o.WindowWidth = w;
                     o.WindowHeight = h;
+                    o.WindowGiven = true;
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value();
                     if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--screenshot-after":
+                    o.ScreenshotAfter = Value();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotAfter) || !o.ScreenshotAfter.All(char.IsAsciiLetterOrDigit))
+                    { error = $"--screenshot-after wants a screen name such as title or lobby, got '{o.ScreenshotAfter}'"; return null; }
                     break;
                 case "--frames":
                     var n = Value();
@@ -94,6 +109,11 @@ public sealed class DesktopOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (o.ScreenshotAfter is not null && o.ScreenshotPath is null)
+        {
+            error = "--screenshot-after needs --screenshot FILE";
+            return null;
         }
         return o;
     }

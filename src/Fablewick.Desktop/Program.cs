@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Fablewick.Desktop;
 using Fablewick.Desktop.Demo;
 using Fablewick.Engine.IO;
@@ -22,6 +23,14 @@ if (options.ShowHelp)
     return 0;
 }
 
+// Without a display the windowing library falls back to an invisible window and the game would
+// run unseen; say what is missing instead, before anything is started.
+if (DisplayCheck.Missing(Environment.GetEnvironmentVariable) is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
+    return DisplayCheck.ExitCode;
+}
+
 var log = new ConsoleEngineLog();
 var dataDirectory = options.ResolveDataDirectory(Environment.GetEnvironmentVariable);
 try
@@ -37,7 +46,7 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
 // The backend: the one given, or the embedded one started beside the window (content built from
 // the sources, SQLite in the data folder). The boot waits for it at its backend check.
 Task<Uri> backendReady;
-EmbeddedBackend? embedded = null;
+Task<EmbeddedBackend>? embeddedStart = null;
 var serverUrl = options.ResolveServerUrl(Environment.GetEnvironmentVariable);
 if (demo)
 {
@@ -57,23 +66,52 @@ else
             : $"content folder {options.ContentDirectory} does not exist");
         return 1;
     }
-    backendReady = Task.Run(async () =>
+    embeddedStart = Task.Run(async () =>
     {
-        embedded = await EmbeddedBackend.StartAsync(contentDirectory, dataDirectory, CancellationToken.None);
-        log.Info($"embedded backend on {embedded.BaseAddress} ({embedded.Build.Bundles.Count(b => b.Change != BundleChange.Unchanged)} bundles rebuilt)");
-        return embedded.BaseAddress;
+        var started = await EmbeddedBackend.StartAsync(contentDirectory, dataDirectory, CancellationToken.None);
+        log.Info($"embedded backend on {started.BaseAddress} ({started.Build.Bundles.Count(b => b.Change != BundleChange.Unchanged)} bundles rebuilt)");
+        return started;
     });
+    backendReady = embeddedStart.ContinueWith(t => t.Result.BaseAddress, TaskScheduler.Default);
 }
 
-using var host = new MonoGameHost(new MonoGameHostOptions
+// One preference store for the game and the window, so neither overwrites the other's keys.
+var preferences = demo ? null : JsonPreferenceStore.Open(new DataFolder(dataDirectory).EnsureExists(), log, new SystemClock());
+var keepPlacement = options.ScreenshotPath is null && preferences is not null;
+WindowPlacement? placement = null;
+if (keepPlacement && !options.WindowGiven && WindowPlacement.TryParse(preferences!.GetString(DesktopPreferences.WindowKey), out var kept))
+    placement = kept;
+
+var screenshotWait = options.ScreenshotAfter is { } screen ? new ScreenWait(screen) : null;
+MonoGameHost host;
+try
 {
-    WindowWidth = options.WindowWidth,
-    WindowHeight = options.WindowHeight,
-    ScreenshotPath = options.ScreenshotPath,
-    ScreenshotFrames = options.Frames,
-    VSync = options.ScreenshotPath is null,
-    Log = log,
-});
+    host = new MonoGameHost(new MonoGameHostOptions
+    {
+        WindowWidth = options.WindowWidth,
+        WindowHeight = options.WindowHeight,
+        Placement = placement,
+        ScreenshotPath = options.ScreenshotPath,
+        ScreenshotFrames = options.Frames,
+        ScreenshotReady = screenshotWait is null ? null : screenshotWait.IsSettled,
+        ScreenshotWaitingFor = screenshotWait is null ? "the screen" : $"the {screenshotWait.Screen} screen",
+        VSync = options.ScreenshotPath is null,
+        Log = log,
+    });
+}
+catch (Exception ex)
+{
+    Console.Error.WriteLine(DisplayCheck.CannotOpen(ex));
+    await StopEmbeddedAsync();
+    return DisplayCheck.ExitCode;
+}
+
+// Ctrl+C, SIGTERM (and SIGQUIT) close the game as the quit question does: the frame loop ends,
+// then the embedded backend stops.
+using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+using var sigquit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Quit);
+
 host.Ready += h =>
 {
     if (demo)
@@ -83,6 +121,7 @@ host.Ready += h =>
     }
     var scene = h.Scene;
     scene.Services.Set(new DataFolder(dataDirectory));
+    scene.Services.Set<IPreferenceStore>(preferences!);
     FablewickGame.Boot(scene, new GameServices
     {
         Quit = h.Exit,
@@ -101,11 +140,45 @@ host.Ready += h =>
         }), TaskScheduler.Default),
     });
 };
-host.Run();
+if (screenshotWait is not null) host.FrameDone += screenshotWait.OnFrame;
+if (keepPlacement) host.PlacementChanged += h => preferences!.SetString(DesktopPreferences.WindowKey, h.Placement.ToString());
 
-if (embedded is not null)
+try
 {
-    try { embedded.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(10)); }
-    catch (Exception ex) { log.Warn($"embedded backend did not stop cleanly: {ex.GetBaseException().Message}"); }
+    host.Run();
 }
-return host.ExitCode;
+catch (Exception ex)
+{
+    Console.Error.WriteLine(DisplayCheck.CannotOpen(ex));
+    host.Dispose();
+    await StopEmbeddedAsync();
+    return DisplayCheck.ExitCode;
+}
+if (keepPlacement && host.ExitCode == 0) preferences!.SetString(DesktopPreferences.WindowKey, host.Placement.ToString());
+var exitCode = host.NoDisplay ? DisplayCheck.ExitCode : host.ExitCode;
+host.Dispose();
+await StopEmbeddedAsync();
+return exitCode;
+
+void Quit(PosixSignalContext context)
+{
+    context.Cancel = true;
+    log.Info($"{context.Signal} received: closing");
+    host.RequestQuit();
+}
+
+// In-flight calls finish, then the database is checkpointed and closed.
+async Task StopEmbeddedAsync()
+{
+    if (embeddedStart is null) return;
+    try
+    {
+        var backend = await embeddedStart.WaitAsync(TimeSpan.FromSeconds(30));
+        await backend.DisposeAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(10));
+        log.Info("embedded backend stopped");
+    }
+    catch (Exception ex)
+    {
+        log.Warn($"embedded backend did not stop cleanly: {ex.GetBaseException().Message}");
+    }
+}

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Fablewick.Engine.Hosting;
 using Fablewick.Engine.Media;
 using Fablewick.Engine.Rendering;
@@ -7,11 +8,14 @@ using Microsoft.Xna.Framework;
 namespace Fablewick.Engine.MonoGame;
 
 /// <summary>
-/// The window: owns a <see cref="Scene"/> on the system clock (or a stepped one for
-/// repeatable screenshots), feeds it input, focus and
-/// size, runs one scene frame per Update and draws the cameras' list in Draw. Textures, fonts
-/// and audio are registered in the scene's services before <see cref="Ready"/> builds the first
-/// screen. Nothing thrown by the game takes the window down: it is logged with where it happened.
+/// The window: owns a <see cref="Scene"/> on the system clock (or a stepped one for repeatable
+/// screenshots), feeds it input, focus and size, and runs the engine's <see cref="FramePump"/>:
+/// one scene frame per Update, the cameras' list rendered in Draw. Frames are paced to the
+/// scene's <see cref="Scene.TargetFrameRate"/> (the rest of each frame is slept, not spun), and a
+/// frame whose picture is the same as the last one's is not drawn again. Textures, fonts and audio
+/// are registered before <see cref="Ready"/> builds the first screen. <see cref="RequestQuit"/>
+/// may be called from any thread (a signal handler). Nothing thrown by the game takes the window
+/// down: it is logged with where it happened.
 /// </summary>
 public sealed class MonoGameHost : Game
 {
@@ -19,10 +23,19 @@ public sealed class MonoGameHost : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly ManualClock? _steppedClock;
     private readonly double _frameStep;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly ManualResetEventSlim _wake = new(false, spinCount: 1);
     private MonoGameInput? _input;
     private bool _applyingSize;
-    private int _framesDrawn;
     private bool _screenshotTaken;
+    private volatile bool _quitRequested;
+    private double _nextFrameAt;
+    private long _textureUpdatesDrawn = -1;
+    private (int W, int H) _sizeDrawn;
+    private bool _pictureChanged = true;
+    private WindowPlacement _windowed;
+    private bool _fullScreen;
+    private readonly WindowPlacement? _placement;
 
     public MonoGameHost(MonoGameHostOptions options)
     {
@@ -31,15 +44,22 @@ public sealed class MonoGameHost : Game
         _frameStep = options.FixedFrameTime > 0 ? options.FixedFrameTime : options.ScreenshotPath is not null ? 1.0 / 60 : 0;
         if (_frameStep > 0) _steppedClock = new ManualClock(TimeProvider.System.GetLocalNow());
         Scene = new Scene(_steppedClock ?? (IClock)new SystemClock(), options.Log);
+        // The windowing library is up once the base constructor has run, so the displays are known.
+        _placement = options.Placement?.ClampTo(SdlWindowEvents.DisplayBounds());
+        var width = Math.Max(1, _placement?.Width ?? options.WindowWidth);
+        var height = Math.Max(1, _placement?.Height ?? options.WindowHeight);
+        _windowed = new WindowPlacement(_placement?.X ?? 0, _placement?.Y ?? 0, width, height, false);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = Math.Max(1, options.WindowWidth),
-            PreferredBackBufferHeight = Math.Max(1, options.WindowHeight),
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = options.VSync,
             PreferMultiSampling = false,
+            HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = options.VSync;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        // Frames are paced here (see WaitForFrameSlot), not by the framework's fixed step, which
+        // runs several updates back to back when a frame is late.
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = options.Title;
     }
@@ -64,8 +84,23 @@ public sealed class MonoGameHost : Game
     /// <summary>The list the last frame was drawn from.</summary>
     public DrawList DrawList => Pump.DrawList;
 
-    /// <summary>0 normally; 1 when a screenshot run could not save its picture or the scene could not be built.</summary>
+    /// <summary>0 normally; 1 when a screenshot run could not save its picture, the scene could not be built, or no usable window opened.</summary>
     public int ExitCode { get; private set; }
+
+    /// <summary>True when the window opened on an invisible stand-in because there was no display (the host then exits at once).</summary>
+    public bool NoDisplay { get; private set; }
+
+    /// <summary>Frames whose picture was rendered and presented (unchanged frames are not).</summary>
+    public long FramesPresented { get; private set; }
+
+    /// <summary>Presses and releases come from the window's event stream (true) or from polling once per frame.</summary>
+    public bool WatchesInputEvents => _input?.WatchesEvents ?? false;
+
+    /// <summary>True while the window fills its display.</summary>
+    public bool IsFullScreen => _fullScreen;
+
+    /// <summary>The windowed size and position (kept while full screen) and whether it is full screen now.</summary>
+    public WindowPlacement Placement => _windowed with { FullScreen = _fullScreen };
 
     /// <summary>Raised once the device and services exist: build the first screen here.</summary>
     public event Action<MonoGameHost>? Ready;
@@ -73,9 +108,51 @@ public sealed class MonoGameHost : Game
     /// <summary>Raised after each frame's logic, before drawing (tests and tools watch the scene here).</summary>
     public event Action<MonoGameHost>? FrameDone;
 
+    /// <summary>Raised on the main thread when the window goes to or comes back from full screen.</summary>
+    public event Action<MonoGameHost>? PlacementChanged;
+
     /// <summary>The window's drawable size in pixels.</summary>
     public (int Width, int Height) DrawableSize =>
         (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    /// <summary>Asks the window to close at the next frame, as the quit question does. Safe from any thread.</summary>
+    public void RequestQuit()
+    {
+        _quitRequested = true;
+        _wake.Set();
+    }
+
+    /// <summary>Goes to full screen (letter-boxed as in a window) or back to the window it came from.</summary>
+    public void ToggleFullScreen()
+    {
+        try
+        {
+            if (!_fullScreen) RememberWindowed();
+            _fullScreen = !_fullScreen;
+            _applyingSize = true;
+            _graphics.IsFullScreen = _fullScreen;
+            if (!_fullScreen)
+            {
+                _graphics.PreferredBackBufferWidth = _windowed.Width;
+                _graphics.PreferredBackBufferHeight = _windowed.Height;
+            }
+            _graphics.ApplyChanges();
+            if (!_fullScreen) Window.Position = new Point(_windowed.X, _windowed.Y);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("switching full screen failed", ex);
+        }
+        finally
+        {
+            _applyingSize = false;
+        }
+        var (w, h) = DrawableSize;
+        Scene.SetScreenSize(w, h);
+        Pump.InvalidatePicture();
+        try { PlacementChanged?.Invoke(this); }
+        catch (Exception ex) { Log.Error("saving the window placement failed", ex); }
+    }
 
     protected override void Initialize()
     {
@@ -83,17 +160,33 @@ public sealed class MonoGameHost : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Activated += (_, _) => Scene.SetFocus(true);
         Deactivated += (_, _) => Scene.SetFocus(false);
+        if (_placement is { } placement)
+        {
+            try { Window.Position = new Point(placement.X, placement.Y); }
+            catch (Exception ex) { Log.Warn($"the window could not be moved to its last place: {ex.Message}"); }
+        }
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
+        if (SdlWindowEvents.VideoDriver() is "offscreen" or "dummy" or "evdev")
+        {
+            Log.Error("no display to open the window on (the windowing library fell back to an invisible one); set DISPLAY, or run under xvfb-run on a machine without a screen");
+            ExitCode = 1;
+            NoDisplay = true;
+            Exit();
+            return;
+        }
+
         Fonts = FontLibrary.Load(_options.FontDirectory);
         Renderer = new CanvasRenderer(GraphicsDevice, Fonts);
         FontService = new FontStashFontService(Fonts);
         Textures = new MonoGameTextureFactory(GraphicsDevice);
         Audio = _options.Audio ? MonoGameAudioBackend.Open(Scene.Clock, Log) : new NullAudioBackend(Scene.Clock);
-        _input = new MonoGameInput(Window, Scene.Input);
+        _input = new MonoGameInput(Window, Scene.Input, _options.WatchWindowEvents);
+        _input.FullScreenToggled += ToggleFullScreen;
+        _input.Exposed += () => Pump.InvalidatePicture();
 
         Pump = new FramePump(Scene, new HostServices
         {
@@ -115,10 +208,19 @@ public sealed class MonoGameHost : Game
             Log.Error("building the first screen failed", ex);
             ExitCode = 1;
         }
+        if (_placement is { FullScreen: true } && _options.ScreenshotPath is null) ToggleFullScreen();
     }
 
     protected override void Update(GameTime gameTime)
     {
+        if (Pump is null) { base.Update(gameTime); return; }
+        WaitForFrameSlot();
+        if (_quitRequested)
+        {
+            _quitRequested = false;
+            Exit();
+            return;
+        }
         try
         {
             var (_, h) = DrawableSize;
@@ -134,28 +236,52 @@ public sealed class MonoGameHost : Game
         base.Update(gameTime);
     }
 
+    /// <summary>Collects the frame's picture; an unchanged one is left on screen (no render, no buffer swap).</summary>
+    protected override bool BeginDraw()
+    {
+        if (Pump is null) return false;
+        bool changed;
+        try
+        {
+            changed = Pump.Draw();
+            var size = DrawableSize;
+            if (size != _sizeDrawn || Textures.Updates != _textureUpdatesDrawn) changed = true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"drawing frame {Scene.Time.FrameCount} failed", ex);
+            changed = true;
+        }
+        _pictureChanged = changed;
+        if (!changed && !_options.AlwaysDraw && _options.ScreenshotPath is null)
+        {
+            AfterFrame();
+            return false;
+        }
+        return base.BeginDraw();
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         try
         {
             var (w, h) = DrawableSize;
-            Pump.Draw();
             Renderer.Render(Pump.DrawList, w, h);
             Renderer.Present(w, h);
-            _framesDrawn++;
-            if (_options.ScreenshotPath is { } path && !_screenshotTaken && _framesDrawn >= Math.Max(1, _options.ScreenshotFrames))
-            {
-                _screenshotTaken = true;
-                TakeScreenshot(path);
-                Exit();
-            }
+            _sizeDrawn = (w, h);
+            _textureUpdatesDrawn = Textures.Updates;
+            FramesPresented++;
         }
         catch (Exception ex)
         {
             Log.Error($"drawing frame {Scene.Time.FrameCount} failed", ex);
         }
+        AfterFrame();
         base.Draw(gameTime);
     }
+
+    /// <summary>Whether the last frame's picture differed from the one before.</summary>
+    public bool PictureChanged => _pictureChanged;
 
     /// <summary>Saves the last rendered canvas as PNG; false (and logged) when that failed.</summary>
     public bool TakeScreenshot(string path)
@@ -174,6 +300,12 @@ public sealed class MonoGameHost : Game
         }
     }
 
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        RememberWindowed();
+        base.OnExiting(sender, args);
+    }
+
     protected override void UnloadContent()
     {
         _input?.Dispose();
@@ -181,6 +313,74 @@ public sealed class MonoGameHost : Game
         Renderer?.Dispose();
         Fonts?.Dispose();
         base.UnloadContent();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) _wake.Dispose();
+        base.Dispose(disposing);
+    }
+
+    private void AfterFrame()
+    {
+        if (_options.ScreenshotPath is not { } path || _screenshotTaken) return;
+        var due = _options.ScreenshotReady is { } ready ? SafeReady(ready) : Pump.FramesDrawn >= Math.Max(1, _options.ScreenshotFrames);
+        if (due)
+        {
+            _screenshotTaken = true;
+            TakeScreenshot(path);
+            Exit();
+        }
+        else if (_options.ScreenshotReady is not null && _wall.Elapsed > _options.ScreenshotTimeout)
+        {
+            _screenshotTaken = true;
+            Log.Error($"no screenshot: {_options.ScreenshotWaitingFor} did not come up within {_options.ScreenshotTimeout.TotalSeconds:0} s");
+            ExitCode = 1;
+            Exit();
+        }
+    }
+
+    private bool SafeReady(Func<bool> ready)
+    {
+        try { return ready(); }
+        catch (Exception ex)
+        {
+            Log.Error("checking whether the screenshot is due failed", ex);
+            return false;
+        }
+    }
+
+    /// <summary>Sleeps until this frame's turn at the scene's frame rate; runs at once when late or when frames are stepped.</summary>
+    private void WaitForFrameSlot()
+    {
+        if (_steppedClock is not null || _options.Unpaced) return;
+        var rate = Scene.TargetFrameRate > 0 ? Scene.TargetFrameRate : 60;
+        var period = 1.0 / rate;
+        var now = _wall.Elapsed.TotalSeconds;
+        if (_nextFrameAt > now && !_quitRequested)
+        {
+            _wake.Wait(TimeSpan.FromSeconds(_nextFrameAt - now));
+            now = _wall.Elapsed.TotalSeconds;
+        }
+        // A late frame starts the count again instead of running frames back to back to catch up.
+        _nextFrameAt = Math.Max(_nextFrameAt + period, now);
+        if (_nextFrameAt > now + period) _nextFrameAt = now + period;
+    }
+
+    private void RememberWindowed()
+    {
+        if (_fullScreen) return;
+        try
+        {
+            var bounds = Window.ClientBounds;
+            var position = Window.Position;
+            if (bounds.Width > 0 && bounds.Height > 0)
+                _windowed = new WindowPlacement(position.X, position.Y, bounds.Width, bounds.Height, false);
+        }
+        catch (Exception ex)
+        {
+            Log.Warn($"the window's place could not be read: {ex.Message}");
+        }
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -198,6 +398,7 @@ public sealed class MonoGameHost : Game
                 _graphics.ApplyChanges();
             }
             Scene.SetScreenSize(bounds.Width, bounds.Height);
+            RememberWindowed();
         }
         catch (Exception ex)
         {

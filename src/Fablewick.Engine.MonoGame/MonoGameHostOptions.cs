@@ -33,4 +33,28 @@ public sealed class MonoGameHostOptions
     public bool Audio { get; set; } = true;
 
     public IEngineLog Log { get; set; } = new ConsoleEngineLog();
+
+    /// <summary>Where the window was last time (size, position, full screen), clamped by the caller; overrides the window size.</summary>
+    public WindowPlacement? Placement { get; set; }
+
+    /// <summary>
+    /// When set with <see cref="ScreenshotPath"/>, the screenshot is taken at the first drawn frame
+    /// for which this says true (instead of after <see cref="ScreenshotFrames"/> frames).
+    /// </summary>
+    public Func<bool>? ScreenshotReady { get; set; }
+
+    /// <summary>What <see cref="ScreenshotReady"/> waits for, for the message when it never comes.</summary>
+    public string ScreenshotWaitingFor { get; set; } = "the screen";
+
+    /// <summary>How long a screenshot run waits for <see cref="ScreenshotReady"/> before it gives up with exit code 1.</summary>
+    public TimeSpan ScreenshotTimeout { get; set; } = TimeSpan.FromSeconds(90);
+
+    /// <summary>Draw every frame, even when the picture did not change (benchmarks).</summary>
+    public bool AlwaysDraw { get; set; }
+
+    /// <summary>Run frames back to back instead of sleeping out the rest of each (benchmarks).</summary>
+    public bool Unpaced { get; set; }
+
+    /// <summary>Take presses, releases and keys from the window's event stream when it can be watched (else poll once per frame).</summary>
+    public bool WatchWindowEvents { get; set; } = true;
 }

@@ -8,7 +8,10 @@ namespace Fablewick.Engine.MonoGame;
 /// Feeds the window's mouse, keyboard and typed text into the scene's <see cref="InputState"/>:
 /// the left button is finger 0 in screen pixels with the origin at the bottom left of the
 /// drawable area; Escape is the back key; typed characters, Enter and Backspace come from the
-/// window's text events so key repeat works.
+/// window's text events so key repeat works. Presses, releases and keys come from the window's
+/// event stream when it can be watched (<see cref="SdlWindowEvents"/>), so nothing quicker than a
+/// frame is lost; otherwise the devices are polled once per frame. F11 and Alt+Enter ask the
+/// host to toggle full screen.
 /// </summary>
 public sealed class MonoGameInput : IDisposable
 {
@@ -29,13 +32,36 @@ public sealed class MonoGameInput : IDisposable
     private int _lastWheel;
     private bool _first = true;
     private readonly char[] _one = new char[1];
+    private readonly SdlWindowEvents? _events;
 
-    public MonoGameInput(GameWindow window, InputState input)
+    // Key codes of the windowing library for the keys the scene hears about.
+    private const int SdlEscape = 27;
+    private const int SdlDelete = 127;
+    private const int SdlSpace = 32;
+    private const int SdlReturn = 13;
+    private const int SdlRight = 0x4000004F;
+    private const int SdlLeft = 0x40000050;
+    private const int SdlHome = 0x4000004A;
+    private const int SdlEnd = 0x4000004D;
+    private const int SdlF11 = 0x40000044;
+    private const int SdlAltMask = 0x0300;
+
+    public MonoGameInput(GameWindow window, InputState input, bool watchEvents = true)
     {
         _window = window;
         _input = input;
         _window.TextInput += OnTextInput;
+        if (watchEvents) _events = SdlWindowEvents.Open();
     }
+
+    /// <summary>True when presses and releases come from the window's events rather than polling.</summary>
+    public bool WatchesEvents => _events is not null;
+
+    /// <summary>F11 or Alt+Enter was pressed.</summary>
+    public event Action? FullScreenToggled;
+
+    /// <summary>The window's picture was damaged (uncovered) and should be drawn again.</summary>
+    public event Action? Exposed;
 
     /// <summary>Reads the devices once per frame, before the scene's frame runs.</summary>
     public void Poll(int drawableHeight, bool windowActive)
@@ -49,22 +75,76 @@ public sealed class MonoGameInput : IDisposable
             _lastWheel = mouse.ScrollWheelValue;
         }
 
-        var down = windowActive && mouse.LeftButton == ButtonState.Pressed;
+        if (_events is not null) TakeEvents(drawableHeight);
+
+        // Polled state keeps the position current; with events it only confirms what they said.
+        var down = (windowActive || _events is not null) && mouse.LeftButton == ButtonState.Pressed;
         _input.SetPointer(ToScreen(mouse.X, mouse.Y, drawableHeight), down);
 
         var wheel = mouse.ScrollWheelValue;
         if (wheel != _lastWheel) _input.AddScroll((wheel - _lastWheel) / 120f);
         _lastWheel = wheel;
 
-        foreach (var (key, mapped) in EdgeKeys)
-            if (keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key)) _input.PressKey(mapped);
+        if (_events is null)
+        {
+            foreach (var (key, mapped) in EdgeKeys)
+                if (keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key)) _input.PressKey(mapped);
+            var altEnter = keys.IsKeyDown(Keys.Enter) && !_lastKeys.IsKeyDown(Keys.Enter) && (keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt));
+            if ((keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11)) || altEnter) FullScreenToggled?.Invoke();
+        }
         _lastKeys = keys;
+    }
+
+    private void TakeEvents(int drawableHeight)
+    {
+        while (_events!.TryTake(out var e))
+        {
+            switch (e.Kind)
+            {
+                case SdlWindowEvents.Kind.PointerDown or SdlWindowEvents.Kind.PointerUp:
+                    _input.AddPointerEvent(ToScreen(e.X, e.Y, drawableHeight), e.Kind == SdlWindowEvents.Kind.PointerDown);
+                    break;
+                case SdlWindowEvents.Kind.Exposed:
+                    Exposed?.Invoke();
+                    break;
+                case SdlWindowEvents.Kind.Key:
+                    OnKey(e.KeyCode, e.Modifiers);
+                    break;
+            }
+        }
+    }
+
+    private void OnKey(int code, int modifiers)
+    {
+        InputKey? mapped = code switch
+        {
+            SdlEscape => InputKey.Back,
+            SdlDelete => InputKey.Delete,
+            SdlLeft => InputKey.Left,
+            SdlRight => InputKey.Right,
+            SdlHome => InputKey.Home,
+            SdlEnd => InputKey.End,
+            SdlSpace => InputKey.Space,
+            _ => null,
+        };
+        if (mapped is { } key) _input.PressKey(key);
+        if (code == SdlF11 || (code == SdlReturn && (modifiers & SdlAltMask) != 0)) FullScreenToggled?.Invoke();
     }
 
     /// <summary>Window pixel (origin top-left) to screen pixel (origin bottom-left).</summary>
     public static System.Numerics.Vector2 ToScreen(int x, int y, int drawableHeight) => new(x, drawableHeight - 1 - y);
 
-    public void Dispose() => _window.TextInput -= OnTextInput;
+    private static bool AltDown()
+    {
+        var keys = Keyboard.GetState();
+        return keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+    }
+
+    public void Dispose()
+    {
+        _window.TextInput -= OnTextInput;
+        _events?.Dispose();
+    }
 
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {
@@ -74,12 +154,12 @@ public sealed class MonoGameInput : IDisposable
                 _input.PressKey(InputKey.Backspace);
                 return;
             case Keys.Enter:
-                _input.PressKey(InputKey.Enter);
+                if (!AltDown()) _input.PressKey(InputKey.Enter); // Alt+Enter is the full-screen key
                 return;
         }
         var ch = e.Character;
         if (ch == '\b') { _input.PressKey(InputKey.Backspace); return; }
-        if (ch is '\r' or '\n') { _input.PressKey(InputKey.Enter); return; }
+        if (ch is '\r' or '\n') { if (!AltDown()) _input.PressKey(InputKey.Enter); return; }
         if (char.IsControl(ch)) return;
         _one[0] = ch;
         _input.AddText(new string(_one));

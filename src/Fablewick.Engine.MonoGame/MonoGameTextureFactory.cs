@@ -14,6 +14,9 @@ public sealed class MonoGameTextureFactory : ITextureFactory
 
     public MonoGameTextureFactory(GraphicsDevice device) => _device = device;
 
+    /// <summary>How many times pixels of an existing texture were replaced (a window redraws when this moves).</summary>
+    public long Updates { get; private set; }
+
     public ITexture Create(string name, int width, int height, ReadOnlySpan<byte> rgba)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
@@ -29,6 +32,7 @@ public sealed class MonoGameTextureFactory : ITextureFactory
         if (texture is not MonoGameTexture t) throw new ArgumentException("the texture was not made by this factory", nameof(texture));
         CheckLength(t.Width, t.Height, rgba);
         Upload(t.Texture, rgba);
+        Updates++;
     }
 
     /// <summary>Turns straight alpha into premultiplied alpha, rounding to nearest.</summary>

@@ -7,6 +7,9 @@ namespace Fablewick.Engine.Scenes;
 /// (<see cref="SetPointer"/>, <see cref="PressKey"/>, <see cref="AddText"/>); at the start of
 /// each frame the scene latches it into touches with phases and one-frame key presses.
 /// The mouse is finger 0; Escape arrives as <see cref="InputKey.Back"/>.
+/// A host that sees the window's button events also queues each press and release
+/// (<see cref="AddPointerEvent"/>): the frames then take them one per frame, in order, so clicks
+/// quicker than a frame, even several of them, all reach the widgets.
 /// </summary>
 public sealed class InputState
 {
@@ -21,6 +24,7 @@ public sealed class InputState
     private Vector2 _lastPosition;
     private bool _wasDown;
     private int _touchCount;
+    private readonly Queue<(Vector2 Position, bool Down)> _pointerEvents = new();
 
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -58,6 +62,15 @@ public sealed class InputState
         _rawDown = down;
     }
 
+    /// <summary>
+    /// Host: the window reported the button going down or up at this screen position. Queued
+    /// transitions come before the polled state, one per frame.
+    /// </summary>
+    public void AddPointerEvent(Vector2 screenPosition, bool down) => _pointerEvents.Enqueue((screenPosition, down));
+
+    /// <summary>Presses and releases queued by <see cref="AddPointerEvent"/> that no frame has taken yet.</summary>
+    public int PendingPointerEvents => _pointerEvents.Count;
+
     public void PressKey(InputKey key) => _pendingKeys.Add(key);
 
     public void AddText(string text) => _pendingText.Append(text);
@@ -73,6 +86,8 @@ public sealed class InputState
         _pendingText.Clear();
         ScrollDelta = _pendingScroll;
         _pendingScroll = 0;
+
+        if (TakePointerEvent()) return;
 
         var down = _rawDown;
         var tapped = _rawPressedAndReleased;
@@ -111,5 +126,27 @@ public sealed class InputState
         }
         _wasDown = down;
         _lastPosition = PointerPosition;
+    }
+
+    /// <summary>Latches the next queued press or release that changes the button's state; false when none is left.</summary>
+    private bool TakePointerEvent()
+    {
+        while (_pointerEvents.TryDequeue(out var e))
+        {
+            if (e.Down == _wasDown) continue; // a repeat of the state the frames already have
+            _rawPressedAndReleased = false;
+            _rawDown = e.Down;
+            PointerPosition = e.Position;
+            PointerPressed = e.Down;
+            PointerReleased = !e.Down;
+            IsPointerDown = e.Down;
+            var delta = e.Down ? Vector2.Zero : e.Position - _lastPosition;
+            _touch[0] = new Touch(0, e.Position, delta, e.Down ? TouchPhase.Began : TouchPhase.Ended);
+            _touchCount = 1;
+            _wasDown = e.Down;
+            _lastPosition = e.Position;
+            return true;
+        }
+        return false;
     }
 }

@@ -57,6 +57,9 @@ public sealed class Scene
 
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Frames per second the host aims for (it sleeps out the rest of each frame); 0 or less lets the host choose.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
     /// <summary>Who holds the textures, sounds and atlases loaded for this scene; what nobody holds is released at the end of a frame.</summary>
     public ResourceTracker Resources { get; }
 

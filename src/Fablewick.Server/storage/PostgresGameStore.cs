@@ -28,7 +28,6 @@ public sealed class PostgresGameStore : SqlGameStore
 
     protected override string IdentityColumn => "BIGSERIAL PRIMARY KEY";
 
-    protected override string LockClause => " FOR UPDATE OF a";
 
     protected override DbConnection CreateConnection() => _dataSource.CreateConnection();
 

@@ -33,6 +33,7 @@ public static class FablewickGame
         FoundationPrefabs.Register(registry);
         DeliveryPrefabs.Register(registry);
         Presentation.PresentationPrefabs.Register(registry);
+        Story.StoryPrefabs.Register(registry);
         _ = FoundationArt.Of(scene);
 
         var root = scene.CreateObject("UI Root");

@@ -41,8 +41,12 @@ public sealed class GameManager : SingletonGameObject<GameManager>
 
     public ScreenOrientation ScreenOrientation => m_ScreenOrientation;
 
-    /// <summary>Frames per second the host aims for.</summary>
-    public int TargetFrameRate { get; private set; } = 60;
+    /// <summary>Frames per second the host aims for (handed to the scene, which the host reads).</summary>
+    public int TargetFrameRate
+    {
+        get => Scene.TargetFrameRate;
+        private set => Scene.TargetFrameRate = value;
+    }
 
     /// <summary>Layers in registry order (the order they were opened).</summary>
     public IReadOnlyList<KeyValuePair<Type, SLayer>> Layers => m_Dic.Entries;
