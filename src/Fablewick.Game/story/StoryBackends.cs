@@ -7,10 +7,14 @@ namespace Fablewick.Game.Story;
 /// <summary>The story's door to the player's record and the server, as the running game provides it.</summary>
 public static class StoryBackends
 {
-    /// <summary>The backend the game uses when none was set.</summary>
-    public static Func<IStoryBackend> CreateDefault { get; set; } = static () => new Unavailable();
+    private static readonly GameLocal<Func<IStoryBackend>> s_CreateDefault = new(static () => static () => new Unavailable());
 
-    static StoryBackends() => GameContext.RegisterReset(static () => CreateDefault = static () => new Unavailable());
+    /// <summary>The backend the game uses when none was set (each running game has its own).</summary>
+    public static Func<IStoryBackend> CreateDefault
+    {
+        get => s_CreateDefault.Value;
+        set => s_CreateDefault.Value = value;
+    }
 
     /// <summary>No player record and no server: every request fails (its continuation never runs) and says so in the log.</summary>
     private sealed class Unavailable : IStoryBackend

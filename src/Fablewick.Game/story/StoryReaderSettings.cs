@@ -11,9 +11,8 @@ public sealed class StoryReaderSettings
     public const float kMIN_FACTOR = 0.25f;
     public const float kMAX_FACTOR = 4f;
 
-    private static StoryReaderSettings? s_Current;
-
-    static StoryReaderSettings() => GameContext.RegisterReset(static () => s_Current = null);
+    // Read once per running game.
+    private static readonly GameLocal<StoryReaderSettings?> s_Current = new();
 
     /// <summary>Typing speed factor: 2 types twice as fast.</summary>
     public float TEXT_SPEED = 1f;
@@ -28,7 +27,7 @@ public sealed class StoryReaderSettings
     private static float Clamp(float v) => v <= 0 || float.IsNaN(v) ? 1f : Math.Clamp(v, kMIN_FACTOR, kMAX_FACTOR);
 
     /// <summary>The stored settings (read once per game).</summary>
-    public static StoryReaderSettings Current => s_Current ??= Load();
+    public static StoryReaderSettings Current => s_Current.Value ?? (s_Current.Value = Load());
 
     private static StoryReaderSettings Load()
     {
@@ -41,6 +40,6 @@ public sealed class StoryReaderSettings
     {
         var settings = new StoryReaderSettings { TEXT_SPEED = Clamp(textSpeed), AUTO_PAUSE = Clamp(autoPause) };
         PreferenceManager.Instance.Save(settings, EncryptManager.kTYPE.None);
-        s_Current = settings;
+        s_Current.Value = settings;
     }
 }

@@ -27,9 +27,13 @@ public sealed class UIEpisodeRewardPopup : SLayer
     public Coroutine? m_Coroutine;
 
     /// <summary>Shows a rewarded advertisement and reports "Rewarded", "FreeRewarded", "Failed", "FailedToDisplay" or another result.</summary>
-    public static Action<Action<string>> ShowRewardedAd { get; set; } = static done => done("Failed");
+    public static Action<Action<string>> ShowRewardedAd
+    {
+        get => s_ShowRewardedAd.Value;
+        set => s_ShowRewardedAd.Value = value;
+    }
 
-    static UIEpisodeRewardPopup() => GameContext.RegisterReset(static () => ShowRewardedAd = static done => done("Failed"));
+    private static readonly GameLocal<Action<Action<string>>> s_ShowRewardedAd = new(static () => static done => done("Failed"));
 
     public bool IsConfirmShown => m_RootOfConfirmButton is { ActiveSelf: true };
 

@@ -31,37 +31,40 @@ public sealed class UILog : SLayer
     /// <summary>Where the entries hang from (the top of the scroll area).</summary>
     public Transform? m_RootOfContent;
 
-    private static readonly List<KeyValuePair<int, VNScriptData>> s_Entries = new();
-    private static readonly HashSet<int> s_Indexes = new();
+    // The backlog of each running game.
+    private static readonly GameLocal<List<KeyValuePair<int, VNScriptData>>> s_EntriesOfGame = new(static () => new());
+    private static readonly GameLocal<HashSet<int>> s_IndexesOfGame = new(static () => new());
 
-    static UILog() => GameContext.RegisterReset(Clear);
+    private static List<KeyValuePair<int, VNScriptData>> Entries => s_EntriesOfGame.Value;
+
+    private static HashSet<int> Indexes => s_IndexesOfGame.Value;
 
     /// <summary>The backlog of the current episode, in insertion order.</summary>
-    public static IReadOnlyList<KeyValuePair<int, VNScriptData>> m_DicOfLog => s_Entries;
+    public static IReadOnlyList<KeyValuePair<int, VNScriptData>> m_DicOfLog => Entries;
 
     /// <summary>Empties the backlog.</summary>
     public static void Clear()
     {
-        s_Entries.Clear();
-        s_Indexes.Clear();
+        Entries.Clear();
+        Indexes.Clear();
     }
 
     /// <summary>Adds the line of step <paramref name="index"/> unless that step is already listed (the first entry stays).</summary>
     public static void AddLog(int index, VNScriptData data)
     {
-        if (!s_Indexes.Add(index)) return;
-        s_Entries.Add(new KeyValuePair<int, VNScriptData>(index, data));
+        if (!Indexes.Add(index)) return;
+        Entries.Add(new KeyValuePair<int, VNScriptData>(index, data));
     }
 
     /// <summary>Drops the entries of steps after <paramref name="index"/> in reading order (a jump back).</summary>
     public static void TrimAfter(int index)
     {
-        var at = s_Entries.FindIndex(e => e.Key == index);
+        var at = Entries.FindIndex(e => e.Key == index);
         if (at < 0) return;
-        for (var i = s_Entries.Count - 1; i > at; i--)
+        for (var i = Entries.Count - 1; i > at; i--)
         {
-            s_Indexes.Remove(s_Entries[i].Key);
-            s_Entries.RemoveAt(i);
+            Indexes.Remove(Entries[i].Key);
+            Entries.RemoveAt(i);
         }
     }
 
@@ -77,7 +80,7 @@ public sealed class UILog : SLayer
         var parent = m_RootOfContent ?? CacheTransform;
         var offset = 0f;
         UILogSlot? prev = null;
-        foreach (var (index, data) in s_Entries)
+        foreach (var (index, data) in Entries)
         {
             var slot = PoolManager.Instance.Pop<UILogSlot>(parent);
             if (slot is null) continue;

@@ -47,9 +47,13 @@ public sealed class UIScript : UIBaseScript
     public UISprite? m_SpriteOfName;
 
     /// <summary>Where face-chip pictures come from (atlas and sprite for a chip number); none shows the placeholder.</summary>
-    public static Func<int, (UIAtlas Atlas, string Sprite)?>? FaceChipSource { get; set; }
+    public static Func<int, (UIAtlas Atlas, string Sprite)?>? FaceChipSource
+    {
+        get => s_FaceChipSource.Value;
+        set => s_FaceChipSource.Value = value;
+    }
 
-    static UIScript() => GameContext.RegisterReset(static () => FaceChipSource = null);
+    private static readonly GameLocal<Func<int, (UIAtlas Atlas, string Sprite)?>?> s_FaceChipSource = new();
 
     public override void Initialization()
     {

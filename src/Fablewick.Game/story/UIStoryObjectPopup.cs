@@ -30,10 +30,14 @@ public sealed class UIStoryObjectPopup : SLayer
     public int m_CharCode;
     public Action? m_Callback;
 
-    /// <summary>The room's answer to a gift (favour shown, or the room information told).</summary>
-    public static Action<int, bool> OnGiftSent { get; set; } = static (_, _) => { };
+    private static readonly GameLocal<Action<int, bool>> s_OnGiftSent = new(static () => static (_, _) => { });
 
-    static UIStoryObjectPopup() => GameContext.RegisterReset(static () => OnGiftSent = static (_, _) => { });
+    /// <summary>The room's answer to a gift (favour shown, or the room information told), for each running game.</summary>
+    public static Action<int, bool> OnGiftSent
+    {
+        get => s_OnGiftSent.Value;
+        set => s_OnGiftSent.Value = value;
+    }
 
     public bool IsResultShown => m_RootOfResult is { ActiveSelf: true };
 

@@ -5,6 +5,7 @@ using Fablewick.Game.Delivery;
 using Fablewick.Game.Foundation;
 using Fablewick.Game.Tests.Foundation;
 using Fablewick.Shared.Content;
+using Fablewick.Testing;
 using Xunit.Abstractions;
 
 namespace Fablewick.Game.Tests.Delivery;
@@ -57,6 +58,8 @@ public sealed class LayerResourceTests(ITestOutputHelper output) : IAsyncLifetim
     [Fact]
     public void Opening_and_closing_a_screen_of_twenty_large_pictures_two_hundred_times_keeps_textures_and_heap_flat()
     {
+        // The heap is the whole process's: measured in a test process of its own, with nothing running beside it.
+        if (!ProcessAlone.RunHere(GetType(), nameof(Opening_and_closing_a_screen_of_twenty_large_pictures_two_hundred_times_keeps_textures_and_heap_flat), output)) return;
         var game = Game();
         var gm = GameManager.Instance;
         void Cycle()
