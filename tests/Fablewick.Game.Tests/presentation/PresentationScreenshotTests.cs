@@ -65,7 +65,7 @@ public sealed class PresentationScreenshotTests(ITestOutputHelper output)
                 }
             }) { IsBackground = true, Name = "presentation-shots" };
             thread.Start();
-            Assert.True(thread.Join(TimeSpan.FromSeconds(180)), "the window did not finish its script");
+            Assert.True(thread.Join(TimeSpan.FromSeconds(200)), "the window did not finish its script");
             foreach (var line in log.Lines.Where(l => l.Contains("video", StringComparison.OrdinalIgnoreCase)).Concat(log.Lines.Take(20))) output.WriteLine(line);
             Assert.Null(failure);
             Assert.Null(script.Error);
@@ -140,6 +140,7 @@ public sealed class PresentationScreenshotTests(ITestOutputHelper output)
         /// <summary>The frame at which the full illustration starts switching on over the scene.</summary>
         private const int kFIREWORKS = 340;
 
+        private readonly System.Diagnostics.Stopwatch m_Watch = System.Diagnostics.Stopwatch.StartNew();
         private int m_Frame;
         private int m_Step;
         private int m_ShowFrame;
@@ -164,7 +165,8 @@ public sealed class PresentationScreenshotTests(ITestOutputHelper output)
             try
             {
                 m_Frame++;
-                if (m_Frame > 60 * 90) { Error = new TimeoutException($"stuck at step {m_Step}"); host.Exit(); return; }
+                // Wall time, not frames: the frames run flat out while the bundles download in real time.
+                if (m_Watch.Elapsed.TotalSeconds > 150) { Error = new TimeoutException($"stuck at step {m_Step}"); host.Exit(); return; }
                 if (m_Pending is not null)
                 {
                     if (!host.TakeScreenshot(m_Pending.Path)) throw new IOException("screenshot failed");
@@ -251,7 +253,7 @@ public sealed class PresentationScreenshotTests(ITestOutputHelper output)
                         m_Pending = c;
                         m_VideoStep++;
                     }
-                    if (VideoFrames > 60 * 20) throw new TimeoutException("the clip did not end within 20 s");
+                    if (VideoFrames > 60 * 60) throw new TimeoutException("the clip did not end within a minute of frames");
                     return;
             }
         }
