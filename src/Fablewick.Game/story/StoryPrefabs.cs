@@ -37,6 +37,7 @@ public static class StoryPrefabs
         registry.Register(UIInputName.kPREFAB_PATH, BuildInputName);
         registry.Register(UIEpisodeRewardPopup.kPREFAB_PATH, BuildEpisodeReward);
         registry.Register(UIStoryObjectPopup.kPREFAB_PATH, BuildObjectPopup);
+        registry.Register(UISpecialSelector.kPREFAB_PATH, BuildSpecialSelector);
     }
 
     private static UIAtlas Atlas(Scene scene) => StoryArt.Of(scene).Atlas;
@@ -424,6 +425,32 @@ public static class StoryPrefabs
         okLabel.Text = "OK";
         ok.Clicked += popup.OnTouchCloseResult;
         result.SetActive(false);
+        return root;
+    }
+
+    public static SceneObject BuildSpecialSelector(Scene scene, SceneObject? parent)
+    {
+        var root = UIBuild.Node(scene, "UISpecialSelector", parent);
+        var selector = root.AddComponent<UISpecialSelector>();
+        var (window, _) = PopupFrame(scene, root, 640);
+        var cut = UIBuild.Node(scene, "CutScene", window, new Vector2(0, 110));
+        selector.m_RootOfCutScene = cut;
+        Sprite(scene, cut, "Frame", "face_frame", new Vector2(540, 320), 3, default, sliced: false);
+        var texture = UIBuild.Node(scene, "Picture", cut).AddComponent<UITexture>();
+        texture.Size = new Vector2(512, 292);
+        texture.Depth = 4;
+        selector.m_TextureOfCutScene = texture;
+        selector.m_RootOfLock = Sprite(scene, cut, "Lock", "icon_lock", new Vector2(64, 64), 6).SceneObject;
+        selector.m_LabelOfCutSceneTitle = UIBuild.Label(scene, window, "Title", 30, FontFace.Bold, kINK, 4, new Vector2(0, -80), 520);
+        var grid = UIBuild.Node(scene, "Grid", window, new Vector2(0, -150)).AddComponent<UIGrid>();
+        grid.Arrangement = UIGridArrangement.Vertical;
+        grid.CellHeight = 92;
+        grid.CellWidth = 540;
+        grid.Pivot = UIPivot.Top;
+        selector.m_Grid = grid;
+        var close = Sprite(scene, window, "Close", "round_button", new Vector2(56, 56), 6, new Vector2(260, 280));
+        Sprite(scene, close.SceneObject, "Icon", "icon_close", new Vector2(30, 30), 7);
+        Button(close.SceneObject, selector.OnEscapeEvent);
         return root;
     }
 }
