@@ -60,7 +60,13 @@ public sealed class UIBottomBar : SLayer
     /// Shows a rewarded advertisement and answers whether it paid out. Without an advertisement
     /// service none can be shown, which the tab reports as a failed advertisement.
     /// </summary>
-    public static Action<Action<bool>> ShowRewardedAd { get; set; } = static done => done(false);
+    private static readonly GameLocal<Action<Action<bool>>> s_ShowRewardedAd = new(static () => static done => done(false));
+
+    public static Action<Action<bool>> ShowRewardedAd
+    {
+        get => s_ShowRewardedAd.Value;
+        set => s_ShowRewardedAd.Value = value;
+    }
 
     public override void Initialization()
     {

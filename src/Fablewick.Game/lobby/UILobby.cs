@@ -73,19 +73,49 @@ public sealed class UILobby : SLayer
     private readonly LobbyCheckChain m_CheckChain = new();
 
     /// <summary>Opens the endings screen for an ending row; the endings gallery sets it (else the ending plays at once).</summary>
-    public static Action<DirectionData>? OpenEndings { get; set; }
+    private static readonly GameLocal<Action<DirectionData>?> s_OpenEndings = new(static () => null);
+
+    public static Action<DirectionData>? OpenEndings
+    {
+        get => s_OpenEndings.Value;
+        set => s_OpenEndings.Value = value;
+    }
 
     /// <summary>Opens the special selector for a special row; the selector sets it (else the episode plays at once).</summary>
-    public static Action<DirectionData>? OpenSpecialSelector { get; set; }
+    private static readonly GameLocal<Action<DirectionData>?> s_OpenSpecialSelector = new(static () => null);
+
+    public static Action<DirectionData>? OpenSpecialSelector
+    {
+        get => s_OpenSpecialSelector.Value;
+        set => s_OpenSpecialSelector.Value = value;
+    }
 
     /// <summary>Runs the first-visit tutorial and calls back when it ends; the tutorial sets it.</summary>
-    public static Func<Action, bool>? OpenTutorial { get; set; }
+    private static readonly GameLocal<Func<Action, bool>?> s_OpenTutorial = new(static () => null);
+
+    public static Func<Action, bool>? OpenTutorial
+    {
+        get => s_OpenTutorial.Value;
+        set => s_OpenTutorial.Value = value;
+    }
 
     /// <summary>Opens the notice board with the server's notices; the notice board sets it.</summary>
-    public static Func<Action, bool>? OpenNotice { get; set; }
+    private static readonly GameLocal<Func<Action, bool>?> s_OpenNotice = new(static () => null);
+
+    public static Func<Action, bool>? OpenNotice
+    {
+        get => s_OpenNotice.Value;
+        set => s_OpenNotice.Value = value;
+    }
 
     /// <summary>Opens the attendance screen when the player may check in today; the attendance screen sets it.</summary>
-    public static Func<Action, bool>? OpenAttendance { get; set; }
+    private static readonly GameLocal<Func<Action, bool>?> s_OpenAttendance = new(static () => null);
+
+    public static Func<Action, bool>? OpenAttendance
+    {
+        get => s_OpenAttendance.Value;
+        set => s_OpenAttendance.Value = value;
+    }
 
     public LobbyCheckChain CheckChain => m_CheckChain;
 

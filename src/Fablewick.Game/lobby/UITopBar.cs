@@ -41,13 +41,31 @@ public sealed class UITopBar : SLayer
     public UILabel? m_LabelOfDifference;
 
     /// <summary>Opens the mail screen; the mail screens set it.</summary>
-    public static Action OpenMail { get; set; } = static () => { };
+    private static readonly GameLocal<Action> s_OpenMail = new(static () => static () => { });
+
+    public static Action OpenMail
+    {
+        get => s_OpenMail.Value;
+        set => s_OpenMail.Value = value;
+    }
 
     /// <summary>Opens the settings screen; the settings screen sets it.</summary>
-    public static Action OpenSetting { get; set; } = static () => { };
+    private static readonly GameLocal<Action> s_OpenSetting = new(static () => static () => { });
+
+    public static Action OpenSetting
+    {
+        get => s_OpenSetting.Value;
+        set => s_OpenSetting.Value = value;
+    }
 
     /// <summary>Opens the shop (from the gem and hint counts); the shop sets it.</summary>
-    public static Action<int> OpenShop { get; set; } = static _ => { };
+    private static readonly GameLocal<Action<int>> s_OpenShop = new(static () => static _ => { });
+
+    public static Action<int> OpenShop
+    {
+        get => s_OpenShop.Value;
+        set => s_OpenShop.Value = value;
+    }
 
     public override void Initialization()
     {
