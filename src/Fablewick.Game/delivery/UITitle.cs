@@ -314,11 +314,11 @@ public sealed class UITitle : SLayer
         SignIn(SettingData.kLOGIN_TYPE.Guest);
     }
 
-    /// <summary>The settings button: the settings screen, when this build has one.</summary>
+    /// <summary>The settings button: the settings screen.</summary>
     public void OnTouchSetting()
     {
         TitleSound.PlayEffect(kSFX_CONFIRM);
-        SDebug.LogWarning($"no settings screen in this build: '{kSETTING_PREFAB_PATH}' is not opened");
+        GameManager.Instance.Push<Collection.UISetting>(kSETTING_PREFAB_PATH, null, null);
     }
 
     /// <summary>The first picture of the title-character bundle rises softly into place.</summary>

@@ -33,6 +33,7 @@ public static class FablewickGame
         FoundationPrefabs.Register(registry);
         DeliveryPrefabs.Register(registry);
         Lobby.LobbyPrefabs.Register(registry);
+        Collection.CollectionPrefabs.Register(registry);
         Presentation.PresentationPrefabs.Register(registry);
         Story.StoryPrefabs.Register(registry);
         _ = FoundationArt.Of(scene);
