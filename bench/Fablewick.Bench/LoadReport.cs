@@ -7,12 +7,12 @@ namespace Fablewick.Bench;
 internal static class LoadReport
 {
     public static void Header() =>
-        Console.WriteLine($"{"phase",-24} {"calls/s",9} {"asked",7} {"p50 ms",8} {"p99 ms",8} {"p99.9 ms",9} {"ok",8} {"refused",8} {"429",5} {"failed",6}  cpu: server / generator (cores)");
+        Console.WriteLine($"{"phase",-24} {"calls/s",9} {"asked",7} {"p50 ms",8} {"p99 ms",8} {"p99.9 ms",9} {"ok",8} {"refused",8} {"429",5} {"failed",6}  server cpu ms/call; cpu: server / generator (cores)");
 
     public static void Row(PhaseFigures f, double serverCores, double generatorCores)
     {
         var asked = f.AskedPerSecond is { } a ? a.ToString("F0", CultureInfo.InvariantCulture) : "-";
-        Console.WriteLine($"{f.Label,-24} {f.CallsPerSecond,9:F0} {asked,7} {f.P50,8:F2} {f.P99,8:F2} {f.P999,9:F2} {f.Ok,8} {f.Refused,8} {f.RateLimited,5} {f.Failed,6}  {serverCores,5:F1} / {generatorCores:F1}");
+        Console.WriteLine($"{f.Label,-24} {f.CallsPerSecond,9:F0} {asked,7} {f.P50,8:F2} {f.P99,8:F2} {f.P999,9:F2} {f.Ok,8} {f.Refused,8} {f.RateLimited,5} {f.Failed,6}  {serverCores / Math.Max(1, f.CallsPerSecond) * 1000,6:F2}; {serverCores,5:F1} / {generatorCores:F1}");
         if (f.RefusalsByStep.Count > 0)
         {
             Console.WriteLine("    refused: " + string.Join(", ", f.RefusalsByStep.OrderByDescending(p => p.Value).Select(p => $"{p.Key} x{p.Value}")));

@@ -45,7 +45,8 @@ internal sealed class LoadRig : IAsyncDisposable
     public int SwitchFailed => _switchFailed;
 
     /// <summary>Builds the content into <paramref name="root"/> and starts <paramref name="instances"/> servers on the store the arguments name.</summary>
-    public static async Task<LoadRig> StartAsync(string root, int instances, List<string> storageArguments, bool development, Func<int, string?> cpusOf)
+    public static async Task<LoadRig> StartAsync(string root, int instances, List<string> storageArguments, bool development, Func<int, string?> cpusOf,
+        string? serverDll = null)
     {
         var content = Path.Combine(root, "content");
         var built = new ContentBundleBuilder(ContentBundleLayout.Default).Build(BenchPaths.Content(), content, 1);
@@ -54,7 +55,7 @@ internal sealed class LoadRig : IAsyncDisposable
             throw new InvalidOperationException("content build failed: " + built.Message);
         }
 
-        var rig = new LoadRig(root, LoadServerProcess.FindServerDll(), storageArguments);
+        var rig = new LoadRig(root, serverDll ?? LoadServerProcess.FindServerDll(), storageArguments);
         // A load test from one address at thousands of calls a second is past the shipped per-address
         // and per-account limits; the operator raises them for it. Everything else is the shipped setting.
         var environment = new Dictionary<string, string>

@@ -71,13 +71,31 @@ public sealed class GameTestHost : IDisposable
     /// <summary>The object tagged as the UI root.</summary>
     public SceneObject UIRoot => Scene.FindWithTag(kTAG.UIRoot.ToString()) ?? throw new InvalidOperationException("the game has no UI root");
 
-    public GameManager GM => GameManager.Instance;
+    public GameManager GM
+    {
+        get
+        {
+            using var entered = Enter();
+            return GameManager.Instance;
+        }
+    }
 
     /// <summary>The layer on top (the one the back key reaches), or none.</summary>
-    public SLayer? TopLayer => GameManager.HasInstance ? GameManager.Instance.GetTopLayer() : null;
+    public SLayer? TopLayer
+    {
+        get
+        {
+            using var entered = Enter();
+            return GameManager.HasInstance ? GameManager.Instance.GetTopLayer() : null;
+        }
+    }
 
     /// <summary>The registered layer of type <typeparamref name="T"/>, or none.</summary>
-    public T? Layer<T>() where T : SLayer => GameManager.Instance.GetObject<T>();
+    public T? Layer<T>() where T : SLayer
+    {
+        using var entered = Enter();
+        return GameManager.Instance.GetObject<T>();
+    }
 
     /// <summary>The open pop-up, or none.</summary>
     public UIPopUp? Popup
@@ -102,7 +120,7 @@ public sealed class GameTestHost : IDisposable
     public static GameTestHost Launch(GameTestOptions? options = null)
     {
         var host = new GameTestHost(options ?? new GameTestOptions());
-        host.m_Boot = FablewickGame.Boot(host.Scene, host.Services());
+        using (host.Enter()) host.m_Boot = FablewickGame.Boot(host.Scene, host.Services());
         return host;
     }
 
@@ -119,6 +137,7 @@ public sealed class GameTestHost : IDisposable
 
     private void AttachBare()
     {
+        using var entered = Enter();
         GameContext.Attach(Scene, Services());
         var root = Scene.CreateObject("UI Root");
         root.Tag = kTAG.UIRoot.ToString();
@@ -143,6 +162,7 @@ public sealed class GameTestHost : IDisposable
     /// </summary>
     public void BootToStarted()
     {
+        using var entered = Enter();
         var boot = Boot;
         var budget = Options.BootFrames;
         WaitUntil(() => boot.State is not (Initialization.kSTATE.Created or Initialization.kSTATE.WaitingDelay), TimeSpan.FromSeconds(60), budget);
@@ -181,6 +201,7 @@ public sealed class GameTestHost : IDisposable
     public bool StepUntil(Func<bool> condition, int frames = 600, float dt = kFRAME)
     {
         ArgumentNullException.ThrowIfNull(condition);
+        using var entered = Enter();
         for (var i = 0; i < frames; i++)
         {
             if (condition()) return true;
@@ -197,6 +218,7 @@ public sealed class GameTestHost : IDisposable
     public bool WaitUntil(Func<bool> condition, TimeSpan? limit = null, int frames = int.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(condition);
+        using var entered = Enter();
         var watch = Stopwatch.StartNew();
         var wall = limit ?? TimeSpan.FromSeconds(15);
         for (var i = 0; i < frames && watch.Elapsed < wall; i++)
@@ -226,7 +248,11 @@ public sealed class GameTestHost : IDisposable
     /// ("UI Root/UITitle/Buttons/TouchToStart/Catcher") or the end of one ("TouchToStart/Catcher").
     /// The tap goes through the input routing, so whatever lies on top there gets it.
     /// </summary>
-    public void Tap(string path) => Tap(ScreenPoint(FindPath(path)));
+    public void Tap(string path)
+    {
+        using var entered = Enter();
+        Tap(ScreenPoint(FindPath(path)));
+    }
 
     /// <summary>Taps the middle of a widget as a player would (through the input routing).</summary>
     public void Tap(UIWidget widget)
@@ -236,7 +262,11 @@ public sealed class GameTestHost : IDisposable
     }
 
     /// <summary>Taps the middle of the active label showing <paramref name="text"/> (exactly, else the only one containing it).</summary>
-    public void TapText(string text) => Tap(ScreenPoint(FindText(text).SceneObject));
+    public void TapText(string text)
+    {
+        using var entered = Enter();
+        Tap(ScreenPoint(FindText(text).SceneObject));
+    }
 
     /// <summary>The back key, then a frame.</summary>
     public void PressBack()
@@ -315,11 +345,15 @@ public sealed class GameTestHost : IDisposable
     /// <summary>A picture of what the last frame drew, painted without a GPU at <paramref name="scale"/> of the canvas size.</summary>
     public CanvasPicture Picture(float scale = 0.5f) => CanvasPainter.Paint(Host.DrawList, scale);
 
+    /// <summary>
+    /// Makes this game the current one of the calling flow until the answer is disposed: code of the
+    /// test outside the game's frames (<c>GameManager.Instance</c>...) then reaches this game. Needed
+    /// only where one test runs several games; the host's own calls enter their game themselves.
+    /// </summary>
+    public CurrentScope Enter() => Scene.MakeCurrent();
+
     /// <summary>Forgets the game (its managers go with the scene).</summary>
-    public void Dispose()
-    {
-        if (GameContext.IsAttached && ReferenceEquals(GameContext.Scene, Scene)) GameContext.Detach();
-    }
+    public void Dispose() => GameContext.Detach(Scene);
 
     private UICamera UICamera() =>
         Engine.UI.UICamera.Find(Scene) ?? throw new InvalidOperationException("the scene has no UI camera (attach with Camera = true)");

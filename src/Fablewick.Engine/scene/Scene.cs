@@ -6,15 +6,17 @@ namespace Fablewick.Engine.Scenes;
 
 /// <summary>
 /// The world of scene objects and the frame loop that drives them. Each <see cref="RunFrame"/>:
-/// completions posted from other threads; input latched and handed to input handlers; fixed
-/// steps of 0.02 s as time allows; Start of new components; Update; coroutines resume;
-/// LateUpdate; end-of-frame waits; destruction queued during the frame. <see cref="Draw"/> then
-/// collects what the cameras show. Exceptions from components are logged with their context and
-/// never leave the loop.
+/// completions posted from other threads; input latched and handed to input handlers; Start of
+/// components added since the last frame; fixed steps of 0.02 s as time allows; Update; coroutines
+/// resume; LateUpdate; end-of-frame waits; destruction queued during the frame. <see cref="Draw"/>
+/// then collects what the cameras show. Exceptions from components are logged with their context
+/// and never leave the loop. While a frame or a draw runs, the scene is <see cref="Current"/>.
 /// </summary>
 public sealed class Scene
 {
     private const int MaxFixedStepsPerFrame = 8;
+
+    private static readonly AsyncLocal<Scene?> s_current = new();
 
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
@@ -41,7 +43,30 @@ public sealed class Scene
         Routines = new CoroutineScheduler(this);
         Resources = new ResourceTracker(this);
         _logFailure = (ex, where) => Log.Error($"unhandled exception in {where}", ex);
+        // The newest scene of a flow is its current one, so its frames need not switch.
+        s_current.Value = this;
     }
+
+    /// <summary>
+    /// The scene of the calling flow of control: the one whose frame or drawing is running, else the
+    /// one made current last (<see cref="MakeCurrent"/>, or the newest created) on this flow. It flows
+    /// into tasks and threads started from there, so a completion on another thread knows its scene.
+    /// Several scenes can run side by side in one process, each on its own flow.
+    /// </summary>
+    public static Scene? Current => s_current.Value;
+
+    /// <summary>
+    /// Makes this scene <see cref="Current"/> for the calling flow; disposing the answer puts the
+    /// previous one back (ignore it to keep this scene current).
+    /// </summary>
+    public CurrentScope MakeCurrent()
+    {
+        var previous = s_current.Value;
+        if (!ReferenceEquals(previous, this)) s_current.Value = this;
+        return new CurrentScope(previous, this);
+    }
+
+    internal static void SetCurrent(Scene? scene) => s_current.Value = scene;
 
     public IClock Clock { get; }
 
@@ -161,6 +186,20 @@ public sealed class Scene
     /// <summary>Runs one frame of logic with the time the clock says has passed since the last.</summary>
     public void RunFrame()
     {
+        // Switching the current scene costs an allocation, so only a flow that runs several scenes pays it.
+        var previous = s_current.Value;
+        if (ReferenceEquals(previous, this))
+        {
+            RunFrameCore();
+            return;
+        }
+        s_current.Value = this;
+        try { RunFrameCore(); }
+        finally { s_current.Value = previous; }
+    }
+
+    private void RunFrameCore()
+    {
         FrameSerial++;
         AdvanceTime();
 
@@ -205,6 +244,19 @@ public sealed class Scene
 
     /// <summary>Collects the frame's drawing from every camera, back to front.</summary>
     public void Draw(DrawList list)
+    {
+        var previous = s_current.Value;
+        if (ReferenceEquals(previous, this))
+        {
+            DrawCore(list);
+            return;
+        }
+        s_current.Value = this;
+        try { DrawCore(list); }
+        finally { s_current.Value = previous; }
+    }
+
+    private void DrawCore(DrawList list)
     {
         if (_drawSourcesDirty) { _drawSources.Sort((a, b) => a.DrawOrder.CompareTo(b.DrawOrder)); _drawSourcesDirty = false; }
         for (var i = 0; i < _drawSources.Count; i++)

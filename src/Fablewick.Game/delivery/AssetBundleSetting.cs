@@ -29,8 +29,8 @@ public sealed class AssetBundleSetting
         Possible = 2,
     }
 
-    private static AssetBundleSetting? s_Instance;
-    private static bool s_ResetRegistered;
+    // Each running game reads its own copy (the composition root may point it at another content server).
+    private static readonly GameLocal<AssetBundleSetting> s_Instance = new(Read);
 
     // Values used while authoring; the game does not read them.
     public kBUNDLE_TYPE m_EditorBundleType = kBUNDLE_TYPE.Server;
@@ -50,20 +50,12 @@ public sealed class AssetBundleSetting
     public string m_ContentServerURL = string.Empty;
 
     /// <summary>The settings of the game, read from the application's resources on first use.</summary>
-    public static AssetBundleSetting Instance
+    public static AssetBundleSetting Instance => s_Instance.Value;
+
+    private static AssetBundleSetting Read()
     {
-        get
-        {
-            if (s_Instance is not null) return s_Instance;
-            if (!s_ResetRegistered)
-            {
-                s_ResetRegistered = true;
-                GameContext.RegisterReset(static () => s_Instance = null);
-            }
-            var text = AppResources.LoadText(kRESOURCE_NAME);
-            s_Instance = string.IsNullOrWhiteSpace(text) ? new AssetBundleSetting() : RecordBinder.Read<AssetBundleSetting>(text);
-            return s_Instance;
-        }
+        var text = AppResources.LoadText(kRESOURCE_NAME);
+        return string.IsNullOrWhiteSpace(text) ? new AssetBundleSetting() : RecordBinder.Read<AssetBundleSetting>(text);
     }
 
     public kBUNDLE_TYPE GetBundleType() => m_BundleType;

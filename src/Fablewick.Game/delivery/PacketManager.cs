@@ -10,15 +10,19 @@ namespace Fablewick.Game.Delivery;
 /// </summary>
 public sealed class PacketManager : SingletonGameObject<PacketManager>, IConnectionSource
 {
-    /// <summary>A transfer run started (true), or the queue ran empty or failed (false).</summary>
-    public static event Action<bool>? OnConnect;
+    private static readonly GameLocal<Action<bool>?> s_OnConnect = new();
+
+    /// <summary>A transfer run started (true), or the queue ran empty or failed (false); each running game has its own.</summary>
+    public static event Action<bool>? OnConnect
+    {
+        add => s_OnConnect.Update(d => d + value);
+        remove => s_OnConnect.Update(d => d - value);
+    }
 
     private readonly Queue<BasedPacket> m_Queue = new();
     private bool m_IsDownloading;
     private bool m_IsError;
     private double m_ExecuteTime;
-
-    static PacketManager() => GameContext.RegisterReset(static () => OnConnect = null);
 
     event Action<bool>? IConnectionSource.ConnectionChanged
     {
@@ -47,7 +51,7 @@ public sealed class PacketManager : SingletonGameObject<PacketManager>, IConnect
         if (m_IsDownloading || m_Queue.Count == 0 || m_IsError) return;
         m_IsDownloading = true;
         m_ExecuteTime = Scene.Clock.RealtimeSinceStartup;
-        OnConnect?.Invoke(true);
+        s_OnConnect.Value?.Invoke(true);
         var packet = m_Queue.Peek();
         StartCoroutine(packet.Execute(() => Done(packet)));
     }
@@ -57,7 +61,7 @@ public sealed class PacketManager : SingletonGameObject<PacketManager>, IConnect
         // A packet of a run that was dropped meanwhile has no place in the queue any more.
         if (m_Queue.Count > 0 && ReferenceEquals(m_Queue.Peek(), packet)) m_Queue.Dequeue();
         packet.DisposePacket();
-        if (m_Queue.Count == 0) OnConnect?.Invoke(false);
+        if (m_Queue.Count == 0) s_OnConnect.Value?.Invoke(false);
         m_IsDownloading = false;
     }
 
@@ -66,7 +70,7 @@ public sealed class PacketManager : SingletonGameObject<PacketManager>, IConnect
     {
         m_IsError = true;
         Clear();
-        OnConnect?.Invoke(false);
+        s_OnConnect.Value?.Invoke(false);
         m_IsDownloading = false;
         m_IsError = false;
         callback?.Invoke();
@@ -79,8 +83,8 @@ public sealed class PacketManager : SingletonGameObject<PacketManager>, IConnect
 
     public override void DisposeObject()
     {
-        OnConnect?.Invoke(false);
-        OnConnect = null;
+        s_OnConnect.Value?.Invoke(false);
+        s_OnConnect.Value = null;
         Clear();
         if (ConnectionSources.Current.Packet == this) ConnectionSources.Current.Packet = null;
         base.DisposeObject();

@@ -30,8 +30,14 @@ public sealed class FirebaseManager : SingletonGameObject<FirebaseManager>
         CallGameCenter = 3,
     }
 
-    /// <summary>True when an account operation that waits on a provider or the network begins, false when it ends.</summary>
-    public static event Action<bool>? OnConnect;
+    private static readonly GameLocal<Action<bool>?> s_OnConnect = new();
+
+    /// <summary>True when an account operation that waits on a provider or the network begins, false when it ends (each running game has its own).</summary>
+    public static event Action<bool>? OnConnect
+    {
+        add => s_OnConnect.Update(d => d + value);
+        remove => s_OnConnect.Update(d => d - value);
+    }
 
     private bool m_IsPush;
     private kINIT_STATE m_InitState;
@@ -181,7 +187,7 @@ public sealed class FirebaseManager : SingletonGameObject<FirebaseManager>
         }
     }
 
-    private static void RaiseConnect(bool connect) => OnConnect?.Invoke(connect);
+    private static void RaiseConnect(bool connect) => s_OnConnect.Value?.Invoke(connect);
 
     // ---- sign-in -------------------------------------------------------------------------
 

@@ -16,10 +16,14 @@ public abstract class UIBaseVNLayer : SLayer
     protected Action? m_EndCallback;
     protected bool m_IsEnableDirection;
 
-    static UIBaseVNLayer() => GameContext.RegisterReset(static () => OnFinishDirectionEvent = null);
+    private static readonly GameLocal<Action<UIBaseVNLayer>?> s_OnFinishDirectionEvent = new();
 
-    /// <summary>Raised every time a layer's direction flag is cleared through <see cref="EnableDirection"/> (before it is stored).</summary>
-    public static event Action<UIBaseVNLayer>? OnFinishDirectionEvent;
+    /// <summary>Raised every time a layer's direction flag is cleared through <see cref="EnableDirection"/> (before it is stored); each running game has its own.</summary>
+    public static event Action<UIBaseVNLayer>? OnFinishDirectionEvent
+    {
+        add => s_OnFinishDirectionEvent.Update(d => d + value);
+        remove => s_OnFinishDirectionEvent.Update(d => d - value);
+    }
 
     /// <summary>An effect of this layer is running.</summary>
     public bool EnableDirection
@@ -27,7 +31,7 @@ public abstract class UIBaseVNLayer : SLayer
         get => m_IsEnableDirection;
         set
         {
-            if (!value) OnFinishDirectionEvent?.Invoke(this);
+            if (!value) s_OnFinishDirectionEvent.Value?.Invoke(this);
             m_IsEnableDirection = value;
         }
     }

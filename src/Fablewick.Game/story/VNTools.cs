@@ -14,9 +14,14 @@ public static class VNTools
         ResourcesFolder = 1,
     }
 
-    static VNTools() => GameContext.RegisterReset(static () => ResourcePath = kRESOURCE_PATH.AseetBundle);
+    private static readonly GameLocal<kRESOURCE_PATH> s_ResourcePath = new(static () => kRESOURCE_PATH.AseetBundle);
 
-    public static kRESOURCE_PATH ResourcePath { get; set; } = kRESOURCE_PATH.AseetBundle;
+    /// <summary>Where the story presentation loads from, for each running game.</summary>
+    public static kRESOURCE_PATH ResourcePath
+    {
+        get => s_ResourcePath.Value;
+        set => s_ResourcePath.Value = value;
+    }
 
     /// <summary>The story presentation loads from the bundles.</summary>
     public static void Initialization() => ResourcePath = kRESOURCE_PATH.AseetBundle;

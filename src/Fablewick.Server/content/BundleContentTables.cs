@@ -12,13 +12,23 @@ internal sealed class BundleContentTables(string contentDir) : IContentTables
     private const string ScriptsBundle = "scripts";
     private const string TextExtension = ".json";
 
-    private readonly ConcurrentDictionary<int, (DateTime Written, long Length, ContentSnapshot Snapshot)> _versions = new();
+    /// <summary>How long a version's bundle is taken as unchanged before its file is looked at again.</summary>
+    private const long RecheckMs = 1000;
+
+    private readonly ConcurrentDictionary<int, (DateTime Written, long Length, ContentSnapshot Snapshot, long CheckedAt)> _versions = new();
 
     public ContentSnapshot? Get(int version)
     {
         if (string.IsNullOrEmpty(contentDir) || version < 0)
         {
             return null;
+        }
+
+        // Every call asks; the file system is asked at most once a second per version.
+        var now = Environment.TickCount64;
+        if (_versions.TryGetValue(version, out var recent) && now - recent.CheckedAt < RecheckMs)
+        {
+            return recent.Snapshot;
         }
 
         var file = new FileInfo(Path.Combine(BundleFolder.LocalPath(contentDir, version), ScriptsBundle));
@@ -29,6 +39,7 @@ internal sealed class BundleContentTables(string contentDir) : IContentTables
 
         if (_versions.TryGetValue(version, out var known) && known.Written == file.LastWriteTimeUtc && known.Length == file.Length)
         {
+            _versions[version] = known with { CheckedAt = now };
             return known.Snapshot;
         }
 
@@ -39,7 +50,7 @@ internal sealed class BundleContentTables(string contentDir) : IContentTables
         }
 
         var snapshot = new ContentSnapshot(version, path => ReadText(archive, path));
-        _versions[version] = (file.LastWriteTimeUtc, file.Length, snapshot);
+        _versions[version] = (file.LastWriteTimeUtc, file.Length, snapshot, now);
         return snapshot;
     }
 

@@ -22,8 +22,7 @@ internal static class FunctionEndpoints
         v1.MapPost(ApiRoutes.Analytics, AnalyticsAsync);
     }
 
-    private static IResult Result(JsonObject answer) =>
-        Results.Text(Json.Write(new JsonObject { [ProtocolKeys.Result] = Json.Write(answer) }), "application/json");
+    private static IResult Result(JsonObject answer) => new AnswerResult(answer);
 
     private static async Task<IResult> CallAsync(string name, HttpRequest request, TokenService tokens, FunctionService functions,
         ServerDataService serverData, RateLimits limits, ILogger<FunctionService> log, CancellationToken ct)
@@ -33,7 +32,7 @@ internal static class FunctionEndpoints
             return BodyReader.Problem(StatusCodes.Status404NotFound, "unknown function");
         }
 
-        var body = await BodyReader.ReadJsonAsync(request, allowEmpty: true, ct);
+        var body = await BodyReader.ReadCallAsync(request, ct);
         if (!body.Ok)
         {
             return BodyReader.Problem(body.Status, body.Error);
@@ -56,7 +55,7 @@ internal static class FunctionEndpoints
         }
 
         var now = functions.Now;
-        if (!TryReadData(body.Node, out var data))
+        if (body.Data is not { } data)
         {
             return Result(AnswerBuilder.ErrorAnswer(RuleError.Bad("\"data\" must be JSON text of an object"), now));
         }
@@ -114,35 +113,6 @@ internal static class FunctionEndpoints
 
     private static IResult Superseded(long now) =>
         Result(AnswerBuilder.ErrorAnswer(RuleError.Superseded(), now));
-
-    /// <summary>"data" as JSON text of an object, or (for the active-time report) an object itself.</summary>
-    private static bool TryReadData(JsonNode? body, out JsonObject data)
-    {
-        data = new JsonObject();
-        var node = body is JsonObject o ? o[ProtocolKeys.Data] : null;
-        if (node is JsonObject map)
-        {
-            data = map;
-            return true;
-        }
-
-        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String)
-        {
-            var text = v.GetValue<string>();
-            if (text.Length == 0)
-            {
-                return true;
-            }
-
-            if (Json.TryParse(text) is JsonObject parsed)
-            {
-                data = parsed;
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     private const int MaxEvents = 100;
 

@@ -19,6 +19,8 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
 {
     private const long MaxOffsetMinutes = 14 * 60;
 
+    private readonly RecordCache _decoded = new();
+
     public long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     public async Task<JsonObject?> CallAsync(string accountId, string function, int apiType, Operation operation, JsonObject request, CancellationToken ct)
@@ -37,7 +39,20 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
         }
 
         var callId = Guid.NewGuid().ToString("N");
-        var result = await store.RunPlayerCallAsync(accountId, now, input => Decide(input, accountId, callId, operation, request, tables, now), ct);
+        CallContext? decided = null;
+        PlayerCallOutcome? outcome = null;
+        long readVersion = 0;
+        var result = await store.RunPlayerCallAsync(accountId, now, input =>
+        {
+            readVersion = input.Player?.Version ?? 0;
+            return outcome = Decide(input, accountId, callId, operation, request, tables, now, out decided);
+        }, ct);
+        if (result is { Committed: true } && decided is { DeletePlayer: false } && outcome is { Record: { } recordText, State: { } stateText })
+        {
+            // What was just stored is the next call's starting point.
+            _decoded.Keep(accountId, new RecordCache.Entry(readVersion + 1, recordText, stateText, decided.Record, decided.State));
+        }
+
         return result?.Answer as JsonObject;
     }
 
@@ -62,20 +77,24 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
             : Task.CompletedTask;
     }
 
-    private PlayerCallOutcome Decide(PlayerCallInput input, string accountId, string callId, Operation operation, JsonObject request, ContentSnapshot? tables, long now)
+    private PlayerCallOutcome Decide(PlayerCallInput input, string accountId, string callId, Operation operation, JsonObject request, ContentSnapshot? tables, long now,
+        out CallContext? decided)
     {
+        decided = null;
         if (input.Player is null && !operation.CreatesRecord)
         {
             return PlayerCallOutcome.Refuse(AnswerBuilder.ErrorAnswer(RuleError.Refused("no player record: sign in first"), now));
         }
 
-        var ctx = new CallContext
+        // The rule changes these objects; they go back into the cache only if this call's write commits.
+        var known = input.Player is null ? null : _decoded.Take(accountId, input.Player);
+        var ctx = decided = new CallContext
         {
             AccountId = accountId,
             CallId = callId,
             Request = request,
-            Record = input.Player is null ? new UserData() : PlayerJson.Read<UserData>(input.Player.Record),
-            State = input.Player is null ? new ServerState() : PlayerJson.Read<ServerState>(input.Player.State),
+            Record = input.Player is null ? new UserData() : known?.Record ?? PlayerJson.Read<UserData>(input.Player.Record),
+            State = input.Player is null ? new ServerState() : known?.State ?? PlayerJson.Read<ServerState>(input.Player.State),
             Content = tables,
             Now = now,
             Options = options,
@@ -99,7 +118,7 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
             // The ledger keeps adding up: what the dropped record held leaves it with the record.
             var drop = ctx.Record.ITEM.Where(i => i.QTY != 0)
                 .Select(i => new LedgerRow(accountId, i.ITEM_CODE, -i.QTY, "account_drop", callId, now)).ToList();
-            return new PlayerCallOutcome(true, null, null, drop, delivered, true, new JsonObject { ["SERVER"] = AnswerBuilder.ServerNode(now) });
+            return new PlayerCallOutcome(true, null, null, drop, delivered, true, new JsonObject { [ProtocolKeys.Server] = AnswerBuilder.ServerNode(now) });
         }
 
         var state = PlayerJson.Write(ctx.State);
@@ -119,7 +138,7 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
     private static void UpdateLocalOffset(CallContext ctx)
     {
         long local;
-        var node = ctx.Request["LOCAL_DT"];
+        var node = ctx.Request[ProtocolKeys.LocalDt];
         if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String && Json.TryParseDecimal(v.GetValue<string>(), out var parsed))
         {
             local = parsed;

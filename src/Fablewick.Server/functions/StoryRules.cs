@@ -142,6 +142,7 @@ internal static class StoryRules
         if (EpisodeRules.IsEnding(row))
         {
             story.ROUND++;
+            ctx.State.ForgetEarlierRounds(story.ROUND);
             story.SCENE_NUMBER = 0;
             ctx.Record.IS_NEW_GAME_PLUS = true;
             ctx.Answer.StoryField("ROUND");

@@ -11,4 +11,22 @@ internal sealed class ServerState
 
     /// <summary>The player's offset from UTC in minutes, as last seen in a request.</summary>
     public int LocalOffsetMinutes { get; set; }
+
+    /// <summary>
+    /// A new play-through has begun: choice rewards of earlier ones are never asked about again,
+    /// and of the episodes started in them only whether each was started at all counts (the diary),
+    /// so one entry per episode is kept. The state then stays the same size over many play-throughs.
+    /// </summary>
+    public void ForgetEarlierRounds(int round)
+    {
+        SelectRewards.RemoveAll(s => s.Round < round);
+        var seen = new HashSet<int>();
+        for (var i = Started.Count - 1; i >= 0; i--)
+        {
+            if (Started[i].Round < round && !seen.Add(Started[i].Index))
+            {
+                Started.RemoveAt(i);
+            }
+        }
+    }
 }

@@ -21,6 +21,10 @@ public sealed class PostgresGameStore : SqlGameStore
             builder.MaxAutoPrepare = 64;
         }
 
+        // The store keeps no session state (no temporary tables, settings or locks across uses), so a
+        // connection going back to the pool need not be reset before its next use.
+        builder.NoResetOnClose = true;
+
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
@@ -28,7 +32,6 @@ public sealed class PostgresGameStore : SqlGameStore
 
     protected override string IdentityColumn => "BIGSERIAL PRIMARY KEY";
 
-    protected override string LockClause => " FOR UPDATE OF a";
 
     protected override DbConnection CreateConnection() => _dataSource.CreateConnection();
 

@@ -16,16 +16,12 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>DDL of an auto-numbered primary key column.</summary>
     protected abstract string IdentityColumn { get; }
 
-    /// <summary>Clause that locks the selected account row ("accounts a") until commit; empty where the transaction already locks.</summary>
-    protected abstract string LockClause { get; }
 
     protected abstract DbConnection CreateConnection();
 
     /// <summary>Begins a transaction that will write.</summary>
-    protected abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct);
-
-    /// <summary>A gate held around write transactions (SQLite has one writer at a time anyway).</summary>
-    protected virtual ValueTask<IDisposable?> EnterWriteGateAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
+    protected virtual ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
+        connection.BeginTransactionAsync(ct);
 
     /// <summary>Failures after which the whole transaction is simply run again.</summary>
     protected abstract bool IsTransient(DbException e);
@@ -44,7 +40,12 @@ public abstract class SqlGameStore : IGameStore
         var connection = CreateConnection();
         try
         {
-            await connection.OpenAsync(ct);
+            // A store may hand out connections it keeps open.
+            if (connection.State != ConnectionState.Open)
+            {
+                await connection.OpenAsync(ct);
+            }
+
             return connection;
         }
         catch
@@ -54,8 +55,25 @@ public abstract class SqlGameStore : IGameStore
         }
     }
 
-    protected static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
+    /// <summary>A command to run once; on a connection that keeps its statements, the prepared one for the same text.</summary>
+    protected readonly struct Statement(DbCommand command, bool kept) : IAsyncDisposable
     {
+        public Task<DbDataReader> ExecuteReaderAsync(CancellationToken ct) => command.ExecuteReaderAsync(ct);
+
+        public Task<int> ExecuteNonQueryAsync(CancellationToken ct) => command.ExecuteNonQueryAsync(ct);
+
+        public Task<object?> ExecuteScalarAsync(CancellationToken ct) => command.ExecuteScalarAsync(ct);
+
+        public ValueTask DisposeAsync() => kept ? ValueTask.CompletedTask : command.DisposeAsync();
+    }
+
+    protected static Statement Command(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
+    {
+        if (connection is IStatementCache cache && cache.Prepared(sql, tx, parameters) is { } prepared)
+        {
+            return new Statement(prepared, kept: true);
+        }
+
         var command = connection.CreateCommand();
         command.Transaction = tx;
         command.CommandText = sql;
@@ -67,7 +85,7 @@ public abstract class SqlGameStore : IGameStore
             command.Parameters.Add(p);
         }
 
-        return command;
+        return new Statement(command, kept: false);
     }
 
     protected static async Task<int> ExecAsync(DbConnection c, DbTransaction? tx, string sql, CancellationToken ct, params (string, object?)[] ps)
@@ -88,29 +106,55 @@ public abstract class SqlGameStore : IGameStore
     {
         for (var attempt = 1; ; attempt++)
         {
-            // The connection is opened before the gate so that only the transaction itself is serialised.
-            await using var connection = await OpenAsync(ct);
-            using (await EnterWriteGateAsync(ct))
+            try
             {
-                await using var tx = await BeginWriteAsync(connection, ct);
-                try
-                {
-                    var result = await work(connection, tx);
-                    await tx.CommitAsync(ct);
-                    return result;
-                }
-                catch (DbException e) when (IsTransient(e) && attempt < MaxAttempts)
-                {
-                    await SafeRollbackAsync(tx);
-                }
-                catch
-                {
-                    await SafeRollbackAsync(tx);
-                    throw;
-                }
+                return await RunWriteAsync(work, static _ => true, null, ct);
             }
+            catch (DbException e) when (IsTransient(e) && attempt < MaxAttempts)
+            {
+                await Task.Delay(Random.Shared.Next(1, 5 * attempt), ct);
+            }
+        }
+    }
 
-            await Task.Delay(Random.Shared.Next(1, 5 * attempt), ct);
+    /// <summary>
+    /// One write transaction: <paramref name="work"/> runs in it, and it commits when
+    /// <paramref name="keep"/> says so for the result, else rolls back. The transaction runs on
+    /// <paramref name="connection"/> when one is given (the one a call read on), else on its own.
+    /// </summary>
+    protected virtual async Task<T> RunWriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, Func<T, bool> keep,
+        DbConnection? connection, CancellationToken ct)
+    {
+        var own = connection is null ? await OpenAsync(ct) : null;
+        try
+        {
+            await using var tx = await BeginWriteAsync(connection ?? own!, ct);
+            try
+            {
+                var result = await work(connection ?? own!, tx);
+                if (keep(result))
+                {
+                    await tx.CommitAsync(ct);
+                }
+                else
+                {
+                    await SafeRollbackAsync(tx);
+                }
+
+                return result;
+            }
+            catch
+            {
+                await SafeRollbackAsync(tx);
+                throw;
+            }
+        }
+        finally
+        {
+            if (own is not null)
+            {
+                await own.DisposeAsync();
+            }
         }
     }
 
@@ -347,19 +391,7 @@ public abstract class SqlGameStore : IGameStore
             bool written;
             try
             {
-                using (await EnterWriteGateAsync(ct))
-                {
-                    await using var tx = await BeginWriteAsync(c, ct);
-                    written = await ApplyAsync(c, tx, accountId, player, outcome, now, ct);
-                    if (written)
-                    {
-                        await tx.CommitAsync(ct);
-                    }
-                    else
-                    {
-                        await tx.RollbackAsync(ct);
-                    }
-                }
+                written = await RunWriteAsync((wc, tx) => ApplyAsync(wc, tx, accountId, player, outcome, now, ct), static w => w, c, ct);
             }
             catch (DbException e) when (IsTransient(e) && attempt < MaxAttempts)
             {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
@@ -5,15 +6,16 @@ using Microsoft.Data.Sqlite;
 namespace Fablewick.Server.Storage;
 
 /// <summary>
-/// The embedded store: one SQLite file in write-ahead-log mode. Writers take the database lock at
-/// the start of their transaction, and one gate per process keeps them from queueing on the file lock.
+/// The embedded store: one SQLite file in write-ahead-log mode. Reads run side by side on
+/// connections kept open with their statements prepared; every write goes to one writer thread, which commits the writes waiting for it
+/// together (see <see cref="SqliteWriter"/>), so writers never queue on the file lock.
 /// </summary>
 public sealed class SqliteGameStore : SqlGameStore
 {
     private readonly string _connectionString;
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> Prepared = new();
     private static readonly object Marker = new();
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly SqliteWriter _writer;
 
     public SqliteGameStore(string connectionString)
     {
@@ -28,6 +30,13 @@ public sealed class SqliteGameStore : SqlGameStore
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA journal_mode=WAL;";
         command.ExecuteNonQuery();
+        _writer = new SqliteWriter(() =>
+        {
+            // The writer's own connection, never handed to readers.
+            var writing = NewConnection(null);
+            writing.Open();
+            return writing;
+        });
         _checkpoints = new Timer(_ => Checkpoint(), null, CheckpointEvery, CheckpointEvery);
     }
 
@@ -72,11 +81,41 @@ public sealed class SqliteGameStore : SqlGameStore
 
     protected override string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
-    protected override string LockClause => "";
+
+    /// <summary>Connections kept open with their prepared statements, at most this many idle ones.</summary>
+    private const int MaxIdle = 32;
+
+    private readonly ConcurrentBag<PreparedSqliteConnection> _idle = [];
+    private int _idleCount;
+    private volatile bool _closing;
 
     protected override DbConnection CreateConnection()
     {
-        var connection = new SqliteConnection(_connectionString);
+        if (_idle.TryTake(out var kept))
+        {
+            Interlocked.Decrement(ref _idleCount);
+            return kept;
+        }
+
+        return NewConnection(GiveBack);
+    }
+
+    /// <summary>A disposed reader connection goes back to the idle list while there is room (false: close it).</summary>
+    private bool GiveBack(PreparedSqliteConnection connection)
+    {
+        if (_closing || Interlocked.Increment(ref _idleCount) > MaxIdle)
+        {
+            Interlocked.Decrement(ref _idleCount);
+            return false;
+        }
+
+        _idle.Add(connection);
+        return true;
+    }
+
+    private PreparedSqliteConnection NewConnection(Func<PreparedSqliteConnection, bool>? giveBack)
+    {
+        var connection = new PreparedSqliteConnection(_connectionString, giveBack);
         connection.StateChange += static (sender, e) =>
         {
             // Pooled connections keep their native handle, and the handle keeps its settings: set them once.
@@ -85,7 +124,8 @@ public sealed class SqliteGameStore : SqlGameStore
             {
                 using var command = c.CreateCommand();
                 // Checkpoints run beside the writers (below), not inside whichever commit fills the log.
-                command.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;";
+                // Reads of the database file go through a memory map instead of a read call per page.
+                command.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0; PRAGMA mmap_size=268435456;";
                 command.ExecuteNonQuery();
                 Prepared.AddOrUpdate(handle, Marker);
             }
@@ -93,15 +133,9 @@ public sealed class SqliteGameStore : SqlGameStore
         return connection;
     }
 
-    protected override ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
-        // Not deferred: BEGIN IMMEDIATE takes the write lock now, so the read that follows is the one that counts.
-        ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
-
-    protected override async ValueTask<IDisposable?> EnterWriteGateAsync(CancellationToken ct)
-    {
-        await _writeGate.WaitAsync(ct);
-        return new Releaser(_writeGate);
-    }
+    protected override Task<T> RunWriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, Func<T, bool> keep,
+        DbConnection? connection, CancellationToken ct) =>
+        _writer.RunAsync<T>((c, tx) => work(c, tx), keep, ct);
 
     protected override bool IsTransient(DbException e) =>
         e is SqliteException s && (s.SqliteErrorCode == 5 || s.SqliteErrorCode == 6);
@@ -112,21 +146,15 @@ public sealed class SqliteGameStore : SqlGameStore
     public override async ValueTask DisposeAsync()
     {
         await _checkpoints.DisposeAsync();
+        _writer.Dispose();
+        _closing = true;
+        while (_idle.TryTake(out var idle))
+        {
+            idle.CloseForGood();
+        }
+
         Checkpoint();
         SqliteConnection.ClearAllPools();
         await base.DisposeAsync();
-    }
-
-    private sealed class Releaser(SemaphoreSlim gate) : IDisposable
-    {
-        private int _done;
-
-        public void Dispose()
-        {
-            if (Interlocked.Exchange(ref _done, 1) == 0)
-            {
-                gate.Release();
-            }
-        }
     }
 }

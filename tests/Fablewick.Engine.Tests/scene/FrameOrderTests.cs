@@ -51,6 +51,32 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
+    public void Components_added_between_frames_start_after_input_and_before_the_fixed_steps()
+    {
+        var f = new SceneFixture();
+        var journal = new List<string>();
+        var running = f.Add<Hooks>("running");
+        running.Label = "running";
+        running.Journal = journal;
+        running.JournalFixedUpdate = true;
+        f.Step();
+        f.Scene.AddInputHandler(new OrderedInput(journal, "input", 0));
+        var added = f.Add<Hooks>("added"); // Awake and OnEnable run here, at once
+        added.Label = "added";
+        added.Journal = journal;
+        added.JournalFixedUpdate = true;
+        journal.Clear();
+
+        f.Scene.MainThread.Post(() => journal.Add("queued"));
+        f.Step(0.02f); // exactly one fixed step
+
+        Assert.Equal(
+            ["queued", "input.idle", "added.Start", "running.FixedUpdate", "added.FixedUpdate",
+             "running.Update", "added.Update", "running.LateUpdate", "added.LateUpdate"],
+            journal);
+    }
+
+    [Fact]
     public void A_press_recorded_in_Update_is_acted_on_in_LateUpdate_of_the_same_frame()
     {
         var f = new SceneFixture();

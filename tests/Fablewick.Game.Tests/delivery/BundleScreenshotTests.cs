@@ -25,6 +25,7 @@ namespace Fablewick.Game.Tests.Delivery;
 /// this window rather than one of its own: the graphics library cannot open windows one after
 /// another in one process.)
 /// </summary>
+[Collection(WindowCollection.kNAME)]
 public sealed class BundleScreenshotTests(ITestOutputHelper output)
 {
     private const int kWIDTH = 450;
@@ -63,7 +64,9 @@ public sealed class BundleScreenshotTests(ITestOutputHelper output)
                         WindowWidth = kWIDTH,
                         WindowHeight = kHEIGHT,
                         Audio = false,
-                        VSync = true,
+                        // One update per drawn frame: a paced loop skips drawing to catch up on a busy machine,
+                        // and the picture would show an older frame than the layout was read in.
+                        VSync = false,
                         Log = log,
                     });
                     host.Ready += h =>

@@ -5,6 +5,7 @@ using Fablewick.Game.Delivery;
 using Fablewick.Game.Foundation;
 using Fablewick.Game.Tests.Foundation;
 using Fablewick.Shared.Content;
+using Fablewick.Testing;
 using Xunit.Abstractions;
 
 namespace Fablewick.Game.Tests.Delivery;
@@ -57,6 +58,8 @@ public sealed class LayerResourceTests(ITestOutputHelper output) : IAsyncLifetim
     [Fact]
     public void Opening_and_closing_a_screen_of_twenty_large_pictures_two_hundred_times_keeps_textures_and_heap_flat()
     {
+        // The heap is the whole process's: measured in a test process of its own, with nothing running beside it.
+        if (!ProcessAlone.RunHere(GetType(), nameof(Opening_and_closing_a_screen_of_twenty_large_pictures_two_hundred_times_keeps_textures_and_heap_flat), output)) return;
         var game = Game();
         var gm = GameManager.Instance;
         void Cycle()
@@ -87,9 +90,10 @@ public sealed class LayerResourceTests(ITestOutputHelper output) : IAsyncLifetim
         Assert.Equal(200 * kPICTURES, game.Host.Textures.CreatedCount - created);
         Assert.Equal(startTextures, endTextures);
         Assert.Equal(0, LiveIllustrations(game));
-        // One open screen holds 20 MiB of pixels; what is left after 200 must be far less than one picture.
+        // One open screen holds 20 MiB of pixels; a leak of even one picture a cycle would leave 200 MiB. The
+        // bound leaves room for what other threads of the test process allocate meanwhile.
         Assert.True(openHeap - startHeap > kPICTURES * kSIDE * kSIDE * 4 * 9L / 10, $"the open screen held only {(openHeap - startHeap) / 1024} KiB");
-        Assert.True(endHeap - startHeap < kSIDE * kSIDE * 4, $"the heap grew by {(endHeap - startHeap) / 1024} KiB");
+        Assert.True(endHeap - startHeap < 8L * kSIDE * kSIDE * 4, $"the heap grew by {(endHeap - startHeap) / 1024} KiB");
     }
 
     [Fact]

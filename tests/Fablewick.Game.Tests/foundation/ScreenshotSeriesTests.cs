@@ -18,6 +18,7 @@ namespace Fablewick.Game.Tests.Foundation;
 /// two-button pop-up, three stacked toasts and the progress spinner. Every check samples the
 /// picture where the widgets of that moment say things are.
 /// </summary>
+[Collection(WindowCollection.kNAME)]
 public sealed class ScreenshotSeriesTests(ITestOutputHelper output)
 {
     private const int kWIDTH = 450;
@@ -46,7 +47,11 @@ public sealed class ScreenshotSeriesTests(ITestOutputHelper output)
                         WindowWidth = kWIDTH,
                         WindowHeight = kHEIGHT,
                         Audio = false,
-                        VSync = true,
+                        // One update per drawn frame (a paced loop skips drawing to catch up on a busy machine,
+                        // and the picture would show an older frame), and every frame 1/60 s of game time,
+                        // so the waits below mean the same however busy the machine is.
+                        VSync = false,
+                        FixedFrameTime = 1 / 60.0,
                         Log = log,
                     });
                     host.Ready += h =>

@@ -14,6 +14,7 @@ namespace Fablewick.Game.Tests.Presentation;
 /// streaming voices; ALSOFT_DRIVERS=null gives a silent real device). Where no device opens at
 /// all the engine's silent backend stands in, which keeps the same time.
 /// </summary>
+[Collection(WindowCollection.kNAME)]
 public sealed class SoundManagerTests(ITestOutputHelper output)
 {
     [Fact]

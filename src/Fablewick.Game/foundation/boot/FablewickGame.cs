@@ -32,7 +32,9 @@ public static class FablewickGame
             scene.Services.Set<IEffectSoundPlayer>(new BuiltInEffectSounds());
         FoundationPrefabs.Register(registry);
         DeliveryPrefabs.Register(registry);
+        Lobby.UILobbyPlaceholderPrefab.Register(registry);
         Presentation.PresentationPrefabs.Register(registry);
+        Story.StoryPrefabs.Register(registry);
         _ = FoundationArt.Of(scene);
 
         var root = scene.CreateObject("UI Root");

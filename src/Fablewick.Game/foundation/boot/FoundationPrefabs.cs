@@ -14,5 +14,6 @@ public static class FoundationPrefabs
         registry.Register(UITouchEffect.kPREFAB_PATH, UITouchEffectPrefab.Build);
         registry.Register(UINetworkProgress.kPREFAB_PATH, UINetworkProgressPrefab.Build);
         registry.Register(UIPrivacyConsent.kPREFAB_PATH, UIPrivacyConsentPrefab.Build);
+        registry.Register(UIFade.kPREFAB_PATH, UIFadePrefab.Build);
     }
 }

@@ -14,11 +14,23 @@ public sealed class GameManager : SingletonGameObject<GameManager>
 {
     public const float kMAXRate = 1.21875f;
 
+    // The handlers of each running game.
+    private static readonly GameLocal<Action<bool>?> s_OnApplicationFocusEvent = new();
+    private static readonly GameLocal<Action<SLayer?>?> s_OnChangeTopLayer = new();
+
     /// <summary>Raised on every focus change of the application.</summary>
-    public static event Action<bool>? OnApplicationFocusEvent;
+    public static event Action<bool>? OnApplicationFocusEvent
+    {
+        add => s_OnApplicationFocusEvent.Update(d => d + value);
+        remove => s_OnApplicationFocusEvent.Update(d => d - value);
+    }
 
     /// <summary>Raised when the top layer changes (the argument may be none).</summary>
-    public static event Action<SLayer?>? OnChangeTopLayer;
+    public static event Action<SLayer?>? OnChangeTopLayer
+    {
+        add => s_OnChangeTopLayer.Update(d => d + value);
+        remove => s_OnChangeTopLayer.Update(d => d - value);
+    }
 
     private readonly Queue<SLayer> m_EscapePopupQueue = new();
     private SLayer? m_TopLayer;
@@ -53,8 +65,8 @@ public sealed class GameManager : SingletonGameObject<GameManager>
 
     internal static void ClearStaticEvents()
     {
-        OnApplicationFocusEvent = null;
-        OnChangeTopLayer = null;
+        s_OnApplicationFocusEvent.Value = null;
+        s_OnChangeTopLayer.Value = null;
     }
 
     // ---- set-up and screen --------------------------------------------------------------
@@ -168,7 +180,7 @@ public sealed class GameManager : SingletonGameObject<GameManager>
     {
         if (!hasFocus) m_PauseTime = Scene.Clock.RealtimeSinceStartup;
         else m_Tick += (float)(Scene.Clock.RealtimeSinceStartup - m_PauseTime);
-        OnApplicationFocusEvent?.Invoke(hasFocus);
+        s_OnApplicationFocusEvent.Value?.Invoke(hasFocus);
     }
 
     private void UpdateTouchEffect()
@@ -384,11 +396,11 @@ public sealed class GameManager : SingletonGameObject<GameManager>
 
     public void CheckTopLayer()
     {
-        if (OnChangeTopLayer is null) return;
+        if (s_OnChangeTopLayer.Value is null) return;
         var top = GetTopLayer();
         if (ReferenceEquals(top, m_TopLayer)) return;
         m_TopLayer = top;
-        OnChangeTopLayer?.Invoke(top);
+        s_OnChangeTopLayer.Value?.Invoke(top);
     }
 
     /// <summary>Closes every layer, then runs <paramref name="callback"/>. The popup queue is left alone.</summary>

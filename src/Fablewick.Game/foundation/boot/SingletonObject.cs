@@ -1,28 +1,15 @@
 namespace Fablewick.Game.Foundation;
 
-/// <summary>A manager that is a plain object: made with its default constructor on first use.</summary>
+/// <summary>
+/// A manager that is a plain object: made with its default constructor on first use, one per
+/// running game (it lives with the game's scene; see <see cref="GameContext"/>).
+/// </summary>
 public abstract class SingletonObject<T> where T : SingletonObject<T>, new()
 {
-    private static T? m_Instance;
-    private static bool s_ResetRegistered;
+    // The key of the manager in its game's scope.
+    private static readonly object s_Key = typeof(T);
 
-    public static T Instance
-    {
-        get
-        {
-            if (m_Instance is null)
-            {
-                if (!s_ResetRegistered)
-                {
-                    s_ResetRegistered = true;
-                    // A new game (another scene attached) starts with fresh managers.
-                    GameContext.RegisterReset(static () => m_Instance = null);
-                }
-                m_Instance = new T();
-            }
-            return m_Instance;
-        }
-    }
+    public static T Instance => GameContext.Scope.GetOrCreate(s_Key, static () => new T());
 
-    public static bool HasInstance => m_Instance is not null;
+    public static bool HasInstance => GameContext.Scope.TryGet<T>(s_Key, out _);
 }

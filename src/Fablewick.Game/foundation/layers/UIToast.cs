@@ -22,11 +22,8 @@ public sealed class UIToast : SLayer
     public const float kGAP = 14;
     public const float kMAX_TEXT_WIDTH = 560;
 
-    private static int m_Depth;
-    private static int m_Count;
-    private static int m_DisposeCount;
-
-    static UIToast() => GameContext.RegisterReset(ResetCounters);
+    // The stack of each running game: base depth, toasts shown and toasts gone since it was last empty.
+    private static readonly GameLocal<ToastCounters> s_Counters = new(static () => new ToastCounters());
 
     public UILabel? m_LabelText;
     public UISprite? m_SpriteBG;
@@ -37,11 +34,11 @@ public sealed class UIToast : SLayer
     private UIPanel? m_InnerPanel;
     private bool m_IsShowing;
 
-    public static int BaseDepth => m_Depth;
+    public static int BaseDepth => Counters.m_Depth;
 
-    public static int Count => m_Count;
+    public static int Count => Counters.m_Count;
 
-    public static int DisposeCount => m_DisposeCount;
+    public static int DisposeCount => Counters.m_DisposeCount;
 
     /// <summary>Draw depth of the visible part of this toast.</summary>
     public int InnerDepth => InnerPanel?.Depth ?? 0;
@@ -50,11 +47,14 @@ public sealed class UIToast : SLayer
 
     private UIPanel? InnerPanel => m_InnerPanel ??= m_RootOfPanel?.GetComponent<UIPanel>();
 
+    private static ToastCounters Counters => s_Counters.Value;
+
     public static void ResetCounters()
     {
-        m_Depth = 0;
-        m_Count = 0;
-        m_DisposeCount = 0;
+        var counters = Counters;
+        counters.m_Depth = 0;
+        counters.m_Count = 0;
+        counters.m_DisposeCount = 0;
     }
 
     public void Show(int textCode, Action? callback, float delay, bool useLocalData)
@@ -68,11 +68,11 @@ public sealed class UIToast : SLayer
         m_RootOfPanel?.SetActive(false);
         base.Show();
         m_IsShowing = true;
-        m_Count += 1;
+        Counters.m_Count += 1;
         m_AddDuration = addDuration;
         var panel = CacheGameObject.GetComponent<UIPanel>();
-        if (m_Depth == 0) m_Depth = panel?.Depth ?? 0;
-        if (InnerPanel is not null) InnerPanel.Depth = m_Depth + m_Count;
+        if (Counters.m_Depth == 0) Counters.m_Depth = panel?.Depth ?? 0;
+        if (InnerPanel is not null) InnerPanel.Depth = Counters.m_Depth + Counters.m_Count;
         SetText(text ?? string.Empty);
         PlaceBelowOthers();
         if (delay != 0) StartCoroutine(Delayed(delay, callback));
@@ -121,11 +121,11 @@ public sealed class UIToast : SLayer
         if (!m_IsShowing) return;
         m_IsShowing = false;
         StopAllCoroutines();
-        m_DisposeCount += 1;
-        if (m_DisposeCount == m_Count)
+        Counters.m_DisposeCount += 1;
+        if (Counters.m_DisposeCount == Counters.m_Count)
         {
-            m_Count = 0;
-            m_DisposeCount = 0;
+            Counters.m_Count = 0;
+            Counters.m_DisposeCount = 0;
         }
         base.DisposeObject();
         PoolManager.Instance.Push(this);
@@ -152,7 +152,7 @@ public sealed class UIToast : SLayer
         var gm = GameManager.Instance;
         var top = gm.GameScreenSize.Y * gm.Ratio.Y * 0.5f;
         var h = m_SpriteBG?.Height ?? kHEIGHT;
-        var slot = Math.Max(0, m_Count - 1);
+        var slot = Math.Max(0, Counters.m_Count - 1);
         CacheTransform.LocalPosition = new Vector3(0, top - kTOP_MARGIN - h * 0.5f - slot * (kHEIGHT + kGAP), 0);
     }
 
