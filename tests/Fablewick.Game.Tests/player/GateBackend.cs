@@ -37,6 +37,8 @@ internal sealed class GateBackend : IAsyncDisposable
 
     public void Open() => m_IsOpen = true;
 
+    public void Close() => m_IsOpen = false;
+
     private async Task LoopAsync()
     {
         while (m_Listener.IsListening)
