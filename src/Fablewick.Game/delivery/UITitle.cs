@@ -145,6 +145,14 @@ public sealed class UITitle : SLayer
         panel.Alpha = 0f;
         yield return null;
         while (GameManager.Instance.HasKey<UIBundle>()) yield return null;
+        // The petals and the breathing line start with the fade, however long the download screen was up,
+        // so the title always comes in the same way.
+        var drifts = new List<DriftMotion>();
+        CacheGameObject.GetComponentsInChildren(drifts);
+        foreach (var drift in drifts) drift.Restart();
+        var pulses = new List<PulseMotion>();
+        CacheGameObject.GetComponentsInChildren(pulses);
+        foreach (var pulse in pulses) pulse.Restart();
         for (var t = 0f; t < kFADE_IN_TIME; t += Time.UnscaledDeltaTime)
         {
             panel.Alpha = t / kFADE_IN_TIME;
@@ -371,15 +379,15 @@ public sealed class UITitle : SLayer
         AdjustManager.Instance.Event(AdjustManager.kEVENT_NAME.ENTER_GAME);
         SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.JOIN);
         var gm = GameManager.Instance;
-        if (gm.HasKey<UILobbyPlaceholder>())
+        if (gm.HasKey<UILobby>())
         {
             gm.Pop(this);
-            gm.Show<UILobbyPlaceholder>();
+            gm.Show<UILobby>();
             return;
         }
         ActiveUserTracker.Instance.StartTracking();
         gm.Pop(this);
-        gm.Push<UILobbyPlaceholder>(UILobbyPlaceholder.kPREFAB_PATH, null, null);
+        gm.Push<UILobby>(UILobby.kPREFAB_PATH, null, null);
     }
 
     /// <summary>The back key: ask whether to quit; confirm quits, cancel closes the question.</summary>

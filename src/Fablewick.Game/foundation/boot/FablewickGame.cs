@@ -32,7 +32,7 @@ public static class FablewickGame
             scene.Services.Set<IEffectSoundPlayer>(new BuiltInEffectSounds());
         FoundationPrefabs.Register(registry);
         DeliveryPrefabs.Register(registry);
-        Lobby.UILobbyPlaceholderPrefab.Register(registry);
+        Lobby.LobbyPrefabs.Register(registry);
         Presentation.PresentationPrefabs.Register(registry);
         Story.StoryPrefabs.Register(registry);
         _ = FoundationArt.Of(scene);
@@ -44,6 +44,8 @@ public static class FablewickGame
         camera.Tag = kTAG.MainCamera.ToString();
         camera.AddComponent<Camera>();
         camera.AddComponent<UICamera>();
+        // Drawn from the first frame, so the window is never black while the first screens come up.
+        BootBackdrop.Create(scene, root);
 
         foreach (var tag in new[] { kTAG.AudioSourceForBGM, kTAG.AudioSourceForEffect, kTAG.AudioSourceForStoryEffect })
         {
