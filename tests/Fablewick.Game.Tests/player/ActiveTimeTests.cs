@@ -41,7 +41,7 @@ public sealed class ActiveTimeTests : IDisposable
         if (reported) Assert.True(m_Game.WaitUntil(() => Reports == 1), "no report");
         else m_Game.Settle(0.1);
         Assert.Equal(reported ? 1 : 0, Reports);
-        m_Game.Step(2);
+        Assert.True(m_Game.WaitUntil(() => !ActiveUserTracker.Instance.IsNetworkConnect), "the report did not end");
         Assert.Equal(reported ? 1000000 + since : 1000000, DataManager.Instance.UserData!.ACTIVE_DT);
         Assert.False(m_Game.GM.IsActive<UIBaseNetworkProgress>());
     }
