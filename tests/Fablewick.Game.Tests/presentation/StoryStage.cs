@@ -49,15 +49,21 @@ internal sealed class StoryStage
 {
     public readonly GameTestHost Game;
 
+    /// <summary>Stages of tests running side by side share the data folder: one sets up (and writes the cache) at a time.</summary>
+    internal static readonly object SetUpLock = new();
+
     public StoryStage()
     {
-        Game = GameTestHost.Launch(new GameTestOptions { DataDir = StageContent.Data.Root, BackendCheck = _ => { } });
-        Game.Host.StepUntil(() => Game.Boot.State == Initialization.kSTATE.WaitingConsent || Game.Boot.State == Initialization.kSTATE.WaitingBackend, 120);
-        if (Game.GM.GetObject<UIPrivacyConsent>() is { } consent) consent.OnTouchOfAge();
-        Game.Host.StepUntil(() => Game.Boot.State == Initialization.kSTATE.WaitingBackend, 120);
-        // The data folder is shared by the run's stages: every stage starts with full motion.
-        Fablewick.Game.Presentation.ReducedMotion.Set(false);
-        LoadBundles();
+        lock (SetUpLock)
+        {
+            Game = GameTestHost.Launch(new GameTestOptions { DataDir = StageContent.Data.Root, BackendCheck = _ => { } });
+            Game.Host.StepUntil(() => Game.Boot.State == Initialization.kSTATE.WaitingConsent || Game.Boot.State == Initialization.kSTATE.WaitingBackend, 120);
+            if (Game.GM.GetObject<UIPrivacyConsent>() is { } consent) consent.OnTouchOfAge();
+            Game.Host.StepUntil(() => Game.Boot.State == Initialization.kSTATE.WaitingBackend, 120);
+            // The data folder is shared by the run's stages: every stage starts with full motion.
+            Fablewick.Game.Presentation.ReducedMotion.Set(false);
+            LoadBundles();
+        }
     }
 
     public Fablewick.Engine.Hosting.HeadlessHost Host => Game.Host;
