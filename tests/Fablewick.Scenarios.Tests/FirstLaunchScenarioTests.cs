@@ -46,7 +46,12 @@ public sealed class FirstLaunchScenarioTests : IAsyncLifetime
             }, TimeSpan.FromSeconds(90)), "the download screen did not close");
             Assert.Equal([UIBundle.kSTATE.Download, UIBundle.kSTATE.Load], states);
 
+            // No account is kept and no Google sign-in configured: the sign-in buttons; the guest one signs in.
             var title = first.Layer<UITitle>()!;
+            Assert.True(first.WaitUntil(() => title.IsShowingSignIn), "no sign-in buttons");
+            first.Step(15);
+            first.TapText(title.m_LabelOfGuest!.Text);
+            Assert.True(first.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
             Assert.True(first.StepUntil(() => title.m_RootOfBtnTouchToStart!.ActiveInHierarchy, 120), "no touch-to-start line");
             Assert.IsType<UITitle>(first.TopLayer);
             first.RunFor(1);
@@ -60,6 +65,8 @@ public sealed class FirstLaunchScenarioTests : IAsyncLifetime
 
             first.TapText(title.m_LabelOfTouchToStart!.Text);
             Assert.Contains(UITitle.kSFX_CONFIRM, first.Sounds.Played);
+            first.Step(2);
+            Assert.IsType<Fablewick.Game.Lobby.UILobbyPlaceholder>(first.TopLayer);
         }
 
         using var second = GameTestHost.Start(Launch);
@@ -75,5 +82,7 @@ public sealed class FirstLaunchScenarioTests : IAsyncLifetime
         Assert.Null(second.Popup);
         Assert.DoesNotContain(UIBundle.kSTATE.Download, seen);
         Assert.True(second.Layer<UITitle>()!.IsContentReady);
+        // The kept account is signed in again on its own.
+        Assert.True(second.WaitUntil(() => second.Layer<UITitle>() is { IsSignedIn: true }), "the kept account was not reloaded");
     }
 }

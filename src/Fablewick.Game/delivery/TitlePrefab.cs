@@ -21,6 +21,10 @@ public static class TitlePrefab
     public const float kTOUCH_Y = 150;
     public const float kTOUCH_PLATE_MIN_WIDTH = 360;
     public const float kTOUCH_PLATE_HEIGHT = 76;
+    public const float kSIGN_IN_WIDTH = 440;
+    public const float kSIGN_IN_HEIGHT = 88;
+    public const float kSIGN_IN_Y = 150;
+    public const float kSIGN_IN_GAP = 112;
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {
@@ -114,6 +118,36 @@ public static class TitlePrefab
         var gold = Color.FromHex("FFD76E");
         layer.m_SpriteOfSparkLeft = UIBuild.Sprite(scene, pill.SceneObject, "SparkLeft", delivery.Atlas, "sparkle", new Vector2(34, 34), 9, gold, new Vector2(-200, 0));
         layer.m_SpriteOfSparkRight = UIBuild.Sprite(scene, pill.SceneObject, "SparkRight", delivery.Atlas, "sparkle", new Vector2(34, 34), 9, gold, new Vector2(200, 0));
+
+        // The sign-in buttons, shown when no account could be signed in: Google (Apple and Game Center
+        // belong to other platforms and stay hidden) and, under them, the guest button.
+        var signIn = UIBuild.Node(scene, "SignIn", buttons);
+        signIn.AddComponent<BottomAnchor>();
+        layer.m_RootOfSignInButtons = signIn;
+        var buttonSize = new Vector2(kSIGN_IN_WIDTH, kSIGN_IN_HEIGHT);
+        var google = UIBuild.PillButton(scene, signIn, "BtnGoogle", false, buttonSize, new Vector2(0, kSIGN_IN_Y + kSIGN_IN_GAP), 8);
+        layer.m_RootOfBtnGoogle = google.Sprite.SceneObject;
+        layer.m_LabelOfGoogle = google.Label;
+        google.Button.Clicked += layer.OnTouchGoogle;
+        var apple = UIBuild.PillButton(scene, signIn, "BtnApple", false, buttonSize, new Vector2(0, kSIGN_IN_Y + 2 * kSIGN_IN_GAP), 8);
+        layer.m_RootOfBtnApple = apple.Sprite.SceneObject;
+        apple.Button.Clicked += layer.OnTouchApple;
+        var gameCenter = UIBuild.PillButton(scene, signIn, "BtnGameCenter", false, buttonSize, new Vector2(0, kSIGN_IN_Y + 3 * kSIGN_IN_GAP), 8);
+        layer.m_RootOfBtnGameCenter = gameCenter.Sprite.SceneObject;
+        gameCenter.Button.Clicked += layer.OnTouchGameCenter;
+        var guest = UIBuild.PillButton(scene, signIn, "BtnGuest", true, buttonSize, new Vector2(0, kSIGN_IN_Y), 8);
+        layer.m_RootOfBtnGuest = guest.Sprite.SceneObject;
+        layer.m_LabelOfGuest = guest.Label;
+        guest.Button.Clicked += layer.OnTouchGuest;
+
+        // The settings button in the top corner, above the touch cover.
+        var corner = UIBuild.Node(scene, "Corner", buttons);
+        corner.AddComponent<TopAnchor>();
+        var setting = UIBuild.PillButton(scene, corner, "BtnSetting", false, new Vector2(170, 60), new Vector2(250, -60), 22);
+        setting.Label.FontSize = 24;
+        layer.m_LabelOfSetting = setting.Label;
+        layer.m_RootOfBtnSetting = setting.Sprite.SceneObject;
+        setting.Button.Clicked += layer.OnTouchSetting;
         return root;
     }
 }

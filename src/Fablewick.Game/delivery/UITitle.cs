@@ -5,6 +5,9 @@ using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
+using Fablewick.Game.Lobby;
+using Fablewick.Game.Platform;
+using Fablewick.Game.Player;
 using Fablewick.Game.Presentation;
 using Fablewick.Shared.Content;
 
@@ -13,18 +16,22 @@ namespace Fablewick.Game.Delivery;
 /// <summary>
 /// The title screen: the logo of the player's language over the title backdrop with the title
 /// music. Its buttons stay hidden until the download screen above it has brought the content in;
-/// then it loads the content tables and texts, shows the title characters and waits for a touch
-/// to enter the lobby. The back key asks whether to quit.
+/// then it loads the content tables and texts, shows the title characters and signs the player in:
+/// the kept account, else the automatic sign-in. After a success it waits for a touch to enter the
+/// lobby; after a failure it offers the sign-in buttons. The back key asks whether to quit.
 /// </summary>
 public sealed class UITitle : SLayer
 {
     public const string kPREFAB_PATH = "Prefabs/UI/Title/UITitle";
-    public const string kLOBBY_PREFAB_PATH = "Prefabs/UI/Lobby/UILobby";
     public const string kLOGO_PATH = "Textures/Logo/{0}";
     public const string kSERVER_TEXT_PATH = "Scripts/STRING_SERVER";
     public const string kSERVER_TEXT_EXTENSION = ".json";
     public const string kBGM_TITLE = "TITLE";
     public const string kSFX_CONFIRM = "CONFIRM";
+    public const string kSETTING_PREFAB_PATH = "Prefabs/UI/Setting/UISetting";
+    public const int kTEXT_GUEST = 10213;
+    public const int kTEXT_GOOGLE = 10214;
+    public const int kTEXT_SETTING = 10217;
     public const string kCLOSE_CHARACTER_ILLUST = "{0}_CLOSE";
     public const int kTEXT_ENDING_POPUP = 1611;
     public const int kTEXT_QUIT = 1035;
@@ -33,8 +40,6 @@ public sealed class UITitle : SLayer
     public const float kCHARACTER_FADE_TIME = 0.5f;
     public const float kCHARACTER_RISE = 40f;
     public const float kTOUCH_PADDING = 72f;
-
-    // The lobby is a subsystem of its own: the title finds its layer class by name, so either can be built without the other.
 
     public enum kNOTIFY
     {
@@ -45,6 +50,15 @@ public sealed class UITitle : SLayer
     }
 
     public SceneObject? m_RootOfButtons;
+    public SceneObject? m_RootOfSignInButtons;
+    public SceneObject? m_RootOfBtnApple;
+    public SceneObject? m_RootOfBtnGoogle;
+    public SceneObject? m_RootOfBtnGameCenter;
+    public SceneObject? m_RootOfBtnGuest;
+    public SceneObject? m_RootOfBtnSetting;
+    public UILabel? m_LabelOfGoogle;
+    public UILabel? m_LabelOfGuest;
+    public UILabel? m_LabelOfSetting;
     public SceneObject? m_RootOfBtnTouchToStart;
     public UITexture? m_TextureOfLogo;
     public UILabel? m_LabelOfTouchToStart;
@@ -60,13 +74,24 @@ public sealed class UITitle : SLayer
     public UISprite? m_SpriteOfSparkRight;
 
     private bool m_IsContentReady;
+    private bool m_IsSignedIn;
+    private bool m_IsSigningIn;
     private bool m_IsClosed;
     private bool m_IsBound;
     private bool m_IsPlayingMusic;
     private Vector3? m_CharacterHome;
 
-    /// <summary>The content tables and texts are loaded and the touch-to-start area is up.</summary>
+    /// <summary>The content tables and texts are loaded.</summary>
     public bool IsContentReady => m_IsContentReady;
+
+    /// <summary>The player is signed in and the touch-to-start area is up.</summary>
+    public bool IsSignedIn => m_IsSignedIn;
+
+    /// <summary>A sign-in is running.</summary>
+    public bool IsSigningIn => m_IsSigningIn;
+
+    /// <summary>The sign-in buttons are offered (a sign-in failed).</summary>
+    public bool IsShowingSignIn => m_RootOfSignInButtons is { } root && root.ActiveInHierarchy;
 
     /// <summary>The built-in logo of the language was found (otherwise the painted one shows).</summary>
     public bool HasLogoTexture => m_TextureOfLogo is { Texture: not null } logo && logo.SceneObject.ActiveSelf;
@@ -79,6 +104,15 @@ public sealed class UITitle : SLayer
         base.Initialization();
         m_RootOfButtons?.SetActive(false);
         m_RootOfBtnTouchToStart?.SetActive(false);
+        // Of the sign-in buttons this platform offers Google (and the guest button).
+        m_RootOfSignInButtons?.SetActive(false);
+        m_RootOfBtnApple?.SetActive(false);
+        m_RootOfBtnGameCenter?.SetActive(false);
+        m_RootOfBtnGoogle?.SetActive(true);
+        var texts = TextManager.Instance;
+        if (m_LabelOfGoogle is not null) m_LabelOfGoogle.Text = texts.GetLocalText(kTEXT_GOOGLE);
+        if (m_LabelOfGuest is not null) m_LabelOfGuest.Text = texts.GetLocalText(kTEXT_GUEST);
+        if (m_LabelOfSetting is not null) m_LabelOfSetting.Text = texts.GetLocalText(kTEXT_SETTING);
         m_TextureOfCharacter?.SceneObject.SetActive(false);
         if (m_LabelOfTouchToStart is { } line)
         {
@@ -171,18 +205,120 @@ public sealed class UITitle : SLayer
             case kNOTIFY.CompleteBundle:
                 CompleteBundle();
                 break;
+            case kNOTIFY.SignInSuccess:
+                SignInSuccess();
+                break;
+            case kNOTIFY.SignInFailure:
+                SignInFailure();
+                break;
+            case kNOTIFY.ClearEnding:
+                ClearEnding();
+                break;
         }
     }
 
-    /// <summary>The content is loaded: the tables, then the content texts (replacing the old ones), then the touch-to-start area.</summary>
+    /// <summary>The content is loaded: the tables, then the content texts (replacing the old ones), then the sign-in.</summary>
     private void CompleteBundle()
     {
         TableManager.Instance.LoadDefaultBundles();
         TextManager.Instance.LoadBundleTextFile(kBUNDLE.Scripts, kSERVER_TEXT_PATH, kSERVER_TEXT_EXTENSION, true);
         ShowCharacter();
         m_IsContentReady = true;
+        AutoSignIn();
+    }
+
+    /// <summary>On the first connection, or with no sign-in kind kept, the platform sign-in; else the kept kind again.</summary>
+    private void AutoSignIn()
+    {
+        var settings = DataManager.Instance.SettingData;
+        if (settings.IS_FIRST_CONNECTION || settings.LOGIN_TYPE == SettingData.kLOGIN_TYPE.None) AutoPlatformSignIn();
+        else SignIn(settings.LOGIN_TYPE);
+    }
+
+    private void AutoPlatformSignIn() => SignIn(SettingData.kLOGIN_TYPE.Google);
+
+    private void SignIn(SettingData.kLOGIN_TYPE type)
+    {
+        if (m_IsSigningIn || m_IsSignedIn) return;
+        m_IsSigningIn = true;
+        m_RootOfSignInButtons?.SetActive(false);
+        NetworkManager.Instance.ReqSignIn(type);
+    }
+
+    /// <summary>Signed in: touch to start instead of the sign-in buttons; the lobby shows the notice board once.</summary>
+    private void SignInSuccess()
+    {
+        m_IsSigningIn = false;
+        m_IsSignedIn = true;
         m_RootOfButtons?.SetActive(true);
+        m_RootOfSignInButtons?.SetActive(false);
         m_RootOfBtnTouchToStart?.SetActive(true);
+        PreferenceManager.Instance.SaveInt(Constants.kPLAYERPREFS_NOTICE, 1);
+        var data = DataManager.Instance;
+        var settings = data.SettingData;
+        var backend = FirebaseManager.Instance;
+        backend.SetAnalyticsConsent(settings.IS_CHECK_POLICY);
+        if (settings.IS_FIRST_CONNECTION)
+        {
+            // A desktop always lets the game send its notices.
+            settings.PUSH = true;
+            settings.IS_FIRST_CONNECTION = false;
+            backend.SetPushable(settings.PUSH);
+            data.SaveSettingData();
+        }
+    }
+
+    /// <summary>Not signed in: the sign-in buttons instead of touch to start, and the next launch starts from the automatic sign-in.</summary>
+    private void SignInFailure()
+    {
+        m_IsSigningIn = false;
+        m_IsSignedIn = false;
+        FirebaseManager.Instance.SignOut();
+        var data = DataManager.Instance;
+        data.SettingData.LOGIN_TYPE = SettingData.kLOGIN_TYPE.None;
+        data.SaveSettingData();
+        m_RootOfButtons?.SetActive(true);
+        m_RootOfBtnTouchToStart?.SetActive(false);
+        m_RootOfSignInButtons?.SetActive(true);
+    }
+
+    /// <summary>An ending was cleared: as a sign-in success, then the ending pop-up.</summary>
+    private void ClearEnding()
+    {
+        SignInSuccess();
+        PopupManager.Instance.ShowPopup(kTEXT_ENDING_POPUP, false, null);
+    }
+
+    public void OnTouchGoogle()
+    {
+        TitleSound.PlayEffect(kSFX_CONFIRM);
+        SignIn(SettingData.kLOGIN_TYPE.Google);
+    }
+
+    public void OnTouchApple()
+    {
+        TitleSound.PlayEffect(kSFX_CONFIRM);
+        SignIn(SettingData.kLOGIN_TYPE.Apple);
+    }
+
+    public void OnTouchGameCenter()
+    {
+        TitleSound.PlayEffect(kSFX_CONFIRM);
+        SignIn(SettingData.kLOGIN_TYPE.GameCenter);
+    }
+
+    /// <summary>The guest button: a guest account (this build has no character pop-up to go through first).</summary>
+    public void OnTouchGuest()
+    {
+        TitleSound.PlayEffect(kSFX_CONFIRM);
+        SignIn(SettingData.kLOGIN_TYPE.Guest);
+    }
+
+    /// <summary>The settings button: the settings screen, when this build has one.</summary>
+    public void OnTouchSetting()
+    {
+        TitleSound.PlayEffect(kSFX_CONFIRM);
+        SDebug.LogWarning($"no settings screen in this build: '{kSETTING_PREFAB_PATH}' is not opened");
     }
 
     /// <summary>The first picture of the title-character bundle rises softly into place.</summary>
@@ -225,15 +361,25 @@ public sealed class UITitle : SLayer
     }
 
     /// <summary>
-    /// Enters the game: the confirm sound, then the title closes and the lobby opens. This build
-    /// has no lobby layer yet, so the title stays up (the player is never left on an empty screen)
-    /// and the log says why.
+    /// Enters the game: the attribution milestone and the join sound, then the active-time reports
+    /// start, the title closes and the lobby opens (or shows again, when an ending brought the title
+    /// over it).
     /// </summary>
     public void OnTouchStart()
     {
-        if (!m_IsContentReady || m_IsClosed) return;
-        TitleSound.PlayEffect(kSFX_CONFIRM);
-        SDebug.LogWarning($"no lobby layer in this build: '{kLOBBY_PREFAB_PATH}' is not opened");
+        if (!m_IsSignedIn || m_IsClosed) return;
+        AdjustManager.Instance.Event(AdjustManager.kEVENT_NAME.ENTER_GAME);
+        SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.JOIN);
+        var gm = GameManager.Instance;
+        if (gm.HasKey<UILobbyPlaceholder>())
+        {
+            gm.Pop(this);
+            gm.Show<UILobbyPlaceholder>();
+            return;
+        }
+        ActiveUserTracker.Instance.StartTracking();
+        gm.Pop(this);
+        gm.Push<UILobbyPlaceholder>(UILobbyPlaceholder.kPREFAB_PATH, null, null);
     }
 
     /// <summary>The back key: ask whether to quit; confirm quits, cancel closes the question.</summary>

@@ -7,9 +7,10 @@ namespace Fablewick.Game.Tests.Delivery;
 
 /// <summary>
 /// The first screens as a player meets them, on the headless host against the real backend on
-/// 127.0.0.1 serving the sample content: the first launch asks, downloads, loads and ends on the
-/// title waiting for a touch, with the content tables and texts answering; the second launch goes
-/// straight to the load pass without a prompt or a bundle download.
+/// 127.0.0.1 serving the sample content: the first launch asks, downloads, loads, offers the sign-in
+/// buttons (no account is kept and no Google sign-in is configured), signs in as a guest and enters
+/// the lobby on a touch, with the content tables and texts answering; the second launch goes
+/// straight to the load pass without a prompt or a bundle download and reloads the kept account.
 /// </summary>
 public sealed class TitleFlowTests : IAsyncLifetime
 {
@@ -60,16 +61,31 @@ public sealed class TitleFlowTests : IAsyncLifetime
         Assert.Equal(5, TableManager.Instance.GetValue(30000));
         Assert.NotNull(TableManager.Instance.GetItemData(200));
         Assert.Equal("Rowan", TextManager.Instance.GetBundleText(2));
-        Assert.True(title.m_RootOfBtnTouchToStart!.ActiveInHierarchy);
         Assert.True(title.m_TextureOfCharacter!.SceneObject.ActiveSelf);
         Assert.NotNull(title.m_TextureOfCharacter.Texture);
         Assert.True(first.GM.IsTop<UITitle>());
 
-        // A touch anywhere asks for the lobby; this build has none, so the title stays up.
+        // No kept account and no Google client id: the automatic sign-in fails and the buttons are offered.
+        Assert.True(first.WaitUntil(() => title.IsShowingSignIn), "no sign-in buttons after the failed automatic sign-in");
+        Assert.False(title.m_RootOfBtnTouchToStart!.ActiveInHierarchy);
+        Assert.True(title.m_RootOfBtnGoogle!.ActiveInHierarchy);
+        Assert.False(title.m_RootOfBtnApple!.ActiveInHierarchy);
+        Assert.Contains(first.Log, l => l.Contains("Google sign-in is not configured", StringComparison.Ordinal));
+        first.Step(15);
+        first.Tap(title.m_RootOfBtnGuest!.GetComponent<Fablewick.Engine.UI.UISprite>()!);
+        Assert.True(first.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed: " + string.Join("\n", first.Log.TakeLast(15)));
+        Assert.True(title.m_RootOfBtnTouchToStart.ActiveInHierarchy);
+        Assert.False(title.IsShowingSignIn);
+        var uid = Fablewick.Game.Platform.FirebaseManager.Instance.GetUUID();
+        Assert.NotEmpty(uid);
+        Assert.Equal(Fablewick.Shared.Content.SettingData.kLOGIN_TYPE.Guest, Fablewick.Game.Player.DataManager.Instance.SettingData.LOGIN_TYPE);
+        Assert.True(File.Exists(Path.Combine(Data, Fablewick.Game.Platform.AccountStore.kFILE_NAME)));
+
+        // A touch anywhere enters the game: the title closes and the (stand-in) lobby opens.
         first.Host.Tap(new System.Numerics.Vector2(200, 300));
-        first.Host.Step();
-        Assert.Contains(first.Host.LogLines, l => l.Contains(UITitle.kLOBBY_PREFAB_PATH, StringComparison.Ordinal));
-        Assert.Equal(["UIBaseNetworkProgress", "UITitle"], first.GM.Layers.Select(e => e.Key.Name));
+        first.Step(2);
+        Assert.Equal(["UIBaseNetworkProgress", "UILobbyPlaceholder"], first.GM.Layers.Select(e => e.Key.Name));
+        Assert.IsType<Fablewick.Game.Lobby.UILobbyPlaceholder>(first.TopLayer);
 
         var again = new CountingNetwork();
         var second = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = m_Server!.BaseAddress, Network = again });
@@ -87,6 +103,11 @@ public sealed class TitleFlowTests : IAsyncLifetime
         Assert.Empty(again.ContentRequests(1, BundleManager.kBUNDLE_DATA_FILE, BundleManager.Instance.BundleData!.MANIFEST_NAME));
         Assert.True(second.Title!.IsContentReady);
         Assert.Equal("Rowan", TextManager.Instance.GetBundleText(2));
+
+        // The kept account is reloaded: no buttons, no new account.
+        Assert.True(second.WaitUntil(() => second.Title is { IsSignedIn: true } or { IsShowingSignIn: true }), "no sign-in outcome");
+        Assert.True(second.Title!.IsSignedIn, "the kept account was not reloaded");
+        Assert.Equal(uid, Fablewick.Game.Platform.FirebaseManager.Instance.GetUUID());
     }
 
     [Fact]
@@ -117,7 +138,8 @@ public sealed class TitleFlowTests : IAsyncLifetime
         var game = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = m_Server!.BaseAddress });
         Assert.True(game.WaitUntil(() => game.Popup is not null));
         game.Popup!.m_ButtonList[1].OnTouchButton();
-        Assert.True(game.WaitUntil(() => game.Title!.IsContentReady, TimeSpan.FromSeconds(60)));
+        Assert.True(game.WaitUntil(() => game.Title is { IsContentReady: true, IsSigningIn: false }, TimeSpan.FromSeconds(60)));
+        game.Step(2);
 
         game.Host.PressBack();
         game.Host.Step();

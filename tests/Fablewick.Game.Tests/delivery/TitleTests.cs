@@ -12,7 +12,7 @@ namespace Fablewick.Game.Tests.Delivery;
 public sealed class TitleTests
 {
     [Fact]
-    public void A_touch_does_nothing_until_the_content_is_ready_then_confirms_and_asks_for_the_lobby()
+    public void A_touch_does_nothing_until_the_content_is_ready_and_without_a_backend_the_sign_in_buttons_are_offered()
     {
         var fresh = GameTestHost.Launch(new GameTestOptions { RecordSounds = true });
         fresh.BootToStarted();
@@ -22,16 +22,18 @@ public sealed class TitleTests
         Assert.False(waiting.m_RootOfButtons!.ActiveSelf);
         Assert.DoesNotContain(UITitle.kSFX_CONFIRM, fresh.Sounds.Played);
 
-        // The download screen closing (here without content) tells the title, whose touch area then answers.
+        // The download screen closing (here without content) tells the title, which then signs in:
+        // with no backend that fails, and the sign-in buttons are offered instead of touch to start.
         fresh.GM.Pop<UIBundle>();
         Assert.True(waiting.IsContentReady, "closing the download screen did not tell the title");
+        Assert.True(fresh.StepUntil(() => waiting.IsShowingSignIn, 60), "no sign-in buttons");
+        Assert.False(waiting.m_RootOfBtnTouchToStart!.ActiveInHierarchy);
+        waiting.OnTouchStart();
+        Assert.True(fresh.GM.HasKey<UITitle>());
+        Assert.Equal(Fablewick.Shared.Content.SettingData.kLOGIN_TYPE.None, Fablewick.Game.Player.DataManager.Instance.SettingData.LOGIN_TYPE);
         fresh.Step(15);
-        Assert.True(waiting.m_RootOfBtnTouchToStart!.ActiveInHierarchy);
-        fresh.Tap(waiting.m_SpriteOfTouchPlate!);
-        fresh.Step(1);
+        fresh.Tap(waiting.m_RootOfBtnGuest!.GetComponent<Fablewick.Engine.UI.UISprite>()!);
         Assert.Equal(UITitle.kSFX_CONFIRM, fresh.Sounds.Played[^1]);
-        Assert.True(fresh.GM.HasKey<UITitle>(), "with no lobby in the build the title must stay up");
-        Assert.Contains(fresh.Host.LogLines, l => l.Contains(UITitle.kLOBBY_PREFAB_PATH, StringComparison.Ordinal));
     }
 
     [Fact]
