@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Fablewick.Shared.Bundles;
 using Fablewick.Shared.Content;
 using Fablewick.Shared.Json;
 
@@ -11,7 +12,7 @@ namespace Fablewick.Game.Platform;
 /// </summary>
 public static class ServerDataReader
 {
-    public const string kPLATFORM = "AOS";
+    public const string kPLATFORM = BundleFolder.PlatformFolder;
 
     /// <summary>The state names of a version entry, by index.</summary>
     public static readonly string[] kSTATE_NAMES = ["Release", "Review", "Test"];

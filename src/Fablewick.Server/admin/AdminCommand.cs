@@ -5,6 +5,7 @@ using Fablewick.Server.Content;
 using Fablewick.Server.Hosting;
 using Fablewick.Server.Player;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Bundles;
 using Fablewick.Shared.Content;
 
 namespace Fablewick.Server.Admin;
@@ -276,7 +277,7 @@ internal static class AdminCommand
             };
             if (current is not null)
             {
-                var aos = Json.Obj(current, "AOS");
+                var aos = Json.Obj(current, BundleFolder.PlatformFolder);
                 basis.EssentialVersion = Json.Int(aos, "ESSENTIAL_VERSION");
                 basis.ReviewVersion = Json.Int(aos, "REVIEW_VERSION");
                 basis.StoreUrl = Json.Str(aos, "URL");

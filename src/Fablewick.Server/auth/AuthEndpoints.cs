@@ -36,11 +36,11 @@ internal static class AuthEndpoints
 
     private static object Tokens(TokenPair pair, bool isNew) => new Dictionary<string, object>
     {
-        ["uid"] = pair.Uid,
-        ["idToken"] = pair.IdToken,
-        ["refreshToken"] = pair.RefreshToken,
-        ["expiresIn"] = pair.ExpiresIn,
-        ["isNewUser"] = isNew,
+        [AuthKeys.Uid] = pair.Uid,
+        [AuthKeys.IdToken] = pair.IdToken,
+        [AuthKeys.RefreshToken] = pair.RefreshToken,
+        [AuthKeys.ExpiresIn] = pair.ExpiresIn,
+        [AuthKeys.IsNewUser] = isNew,
     };
 
     private static long Now(ServerOptions options) => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
@@ -62,7 +62,7 @@ internal static class AuthEndpoints
             return BodyReader.Problem(body.Status, body.Error);
         }
 
-        var refreshToken = Json.Str(body.Node, "refreshToken");
+        var refreshToken = Json.Str(body.Node, AuthKeys.RefreshToken);
         var pair = await tokens.RefreshAsync(refreshToken, ct);
         return pair is null ? BodyReader.Problem(StatusCodes.Status401Unauthorized, "invalid refresh token") : Results.Json(Tokens(pair, false));
     }
@@ -75,14 +75,14 @@ internal static class AuthEndpoints
             return ("", null, BodyReader.Problem(body.Status, body.Error));
         }
 
-        var provider = Json.Str(body.Node, "provider").ToLowerInvariant();
+        var provider = Json.Str(body.Node, AuthKeys.Provider).ToLowerInvariant();
         var issuer = providers.Find(provider);
         if (issuer is null)
         {
             return (provider, null, BodyReader.Problem(StatusCodes.Status400BadRequest, "unknown provider"));
         }
 
-        var (subject, error) = await verifier.VerifyAsync(issuer, Json.Str(body.Node, "idToken"), ct);
+        var (subject, error) = await verifier.VerifyAsync(issuer, Json.Str(body.Node, AuthKeys.IdToken), ct);
         return subject is null
             ? (provider, null, BodyReader.Problem(StatusCodes.Status401Unauthorized, error))
             : (provider, subject, null);
@@ -161,9 +161,9 @@ internal static class AuthEndpoints
         var links = await store.GetLinksAsync(caller.AccountId, ct);
         return Results.Json(new Dictionary<string, object>
         {
-            ["uid"] = caller.AccountId,
-            ["isAnonymous"] = links.Count == 0,
-            ["providers"] = links.Select(l => l.Provider).Distinct().ToArray(),
+            [AuthKeys.Uid] = caller.AccountId,
+            [AuthKeys.IsAnonymous] = links.Count == 0,
+            [AuthKeys.Providers] = links.Select(l => l.Provider).Distinct().ToArray(),
         });
     }
 
@@ -176,7 +176,7 @@ internal static class AuthEndpoints
         }
 
         await store.DeleteSessionAsync(caller.SessionId, ct);
-        return Results.Json(new Dictionary<string, bool> { ["signedOut"] = true });
+        return Results.Json(new Dictionary<string, bool> { [AuthKeys.SignedOut] = true });
     }
 
     private static async Task<IResult> Delete(HttpRequest request, IAccountStore store, TokenService tokens, ILogger<TokenService> log, CancellationToken ct)
@@ -189,7 +189,7 @@ internal static class AuthEndpoints
 
         await store.DeleteAccountAsync(caller.AccountId, ct);
         log.LogInformation("Account {Account} deleted", caller.AccountId);
-        return Results.Json(new Dictionary<string, bool> { ["deleted"] = true });
+        return Results.Json(new Dictionary<string, bool> { [AuthKeys.Deleted] = true });
     }
 
     private static async Task<IResult> MintDevToken(HttpRequest request, DevIssuer issuer, ServerAddress address, CancellationToken ct)

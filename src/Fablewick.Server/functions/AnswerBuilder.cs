@@ -134,7 +134,7 @@ internal sealed class AnswerBuilder
             answer["OBTAIN_ITEM"] = ItemNode(record.ITEM, _obtained);
         }
 
-        answer["SERVER"] = ServerNode(now);
+        answer[ProtocolKeys.Server] = ServerNode(now);
         return answer;
     }
 
@@ -150,17 +150,17 @@ internal sealed class AnswerBuilder
             ["SCENE_NUMBER", "REWARD_SCENE_NUMBER", "ROUND"], always: true);
         whole["MAIL"] = MailNode(record.MAIL, record.MAIL.Select(m => m.MAIL_ID));
         whole["PACKAGE"] = PackageNode(record.PACKAGE, record.PACKAGE.Select(p => p.TYPE));
-        whole["SERVER"] = ServerNode(now);
+        whole[ProtocolKeys.Server] = ServerNode(now);
         return whole;
     }
 
     public static JsonObject ErrorAnswer(RuleError error, long now) => new()
     {
         [ProtocolKeys.Error] = new JsonObject { [ProtocolKeys.ErrorCode] = error.Code, [ProtocolKeys.ErrorMessage] = error.Message },
-        ["SERVER"] = ServerNode(now),
+        [ProtocolKeys.Server] = ServerNode(now),
     };
 
-    public static JsonObject ServerNode(long now) => new() { ["DT"] = now };
+    public static JsonObject ServerNode(long now) => new() { [ProtocolKeys.Dt] = now };
 
     private static JsonObject ItemNode(List<ItemQtyData> list, IEnumerable<int> codes)
     {

@@ -117,7 +117,7 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
             // The ledger keeps adding up: what the dropped record held leaves it with the record.
             var drop = ctx.Record.ITEM.Where(i => i.QTY != 0)
                 .Select(i => new LedgerRow(accountId, i.ITEM_CODE, -i.QTY, "account_drop", callId, now)).ToList();
-            return new PlayerCallOutcome(true, null, null, drop, delivered, true, new JsonObject { ["SERVER"] = AnswerBuilder.ServerNode(now) });
+            return new PlayerCallOutcome(true, null, null, drop, delivered, true, new JsonObject { [ProtocolKeys.Server] = AnswerBuilder.ServerNode(now) });
         }
 
         var state = PlayerJson.Write(ctx.State);
@@ -137,7 +137,7 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
     private static void UpdateLocalOffset(CallContext ctx)
     {
         long local;
-        var node = ctx.Request["LOCAL_DT"];
+        var node = ctx.Request[ProtocolKeys.LocalDt];
         if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String && Json.TryParseDecimal(v.GetValue<string>(), out var parsed))
         {
             local = parsed;

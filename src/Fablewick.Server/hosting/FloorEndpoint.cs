@@ -1,5 +1,8 @@
+using System.Text.Json.Nodes;
 using Fablewick.Server.Auth;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Content;
+using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Server.Hosting;
 
@@ -15,6 +18,14 @@ internal static class FloorEndpoint
     public const string Route = "/floor";
 
     private const string Answer = "{\"result\":\"{}\"}";
+
+    private static readonly string SupersededAnswer = new JsonObject
+    {
+        [ProtocolKeys.Result] = new JsonObject
+        {
+            [ProtocolKeys.Error] = new JsonObject { [ProtocolKeys.ErrorCode] = Constants.kERROR_DUPLICATE_ACCESS },
+        }.ToJsonString(),
+    }.ToJsonString();
 
     public static void Map(IEndpointRouteBuilder v1)
     {
@@ -46,7 +57,7 @@ internal static class FloorEndpoint
 
         if (caller.IsSuperseded)
         {
-            return Results.Text("{\"result\":\"{\\\"ERROR\\\":{\\\"CODE\\\":9000}}\"}", "application/json");
+            return Results.Text(SupersededAnswer, "application/json");
         }
 
         var now = options.Clock.GetUtcNow().ToUnixTimeMilliseconds();

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Fablewick.Server.Content;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Bundles;
 using Fablewick.Shared.Content;
 
 namespace Fablewick.Server.Hosting;
@@ -51,7 +52,7 @@ internal sealed class PlatformRecord(ISettingStore store, ServerOptions options)
 
     public static int BundleVersionOf(JsonObject record)
     {
-        var versions = Json.Obj(Json.Obj(record, "AOS"), "VERSION");
+        var versions = Json.Obj(Json.Obj(record, BundleFolder.PlatformFolder), "VERSION");
         if (versions is null)
         {
             return 0;
@@ -94,14 +95,14 @@ internal sealed class PlatformRecord(ISettingStore store, ServerOptions options)
             ["CHECK_SERVER"] = new JsonObject { ["EDDT"] = 0, ["FORMAT"] = "yy-dd HH:MM", ["STDT"] = 0, ["TYPE"] = 0 },
         };
 
-        return new JsonObject { ["AOS"] = Section(), ["IOS"] = Section() };
+        return new JsonObject { [BundleFolder.PlatformFolder] = Section(), ["IOS"] = Section() };
     }
 
     /// <summary>Problems that make a record unusable: for each platform the essential and review versions need an entry.</summary>
     public static IReadOnlyList<string> Check(JsonObject record)
     {
         var problems = new List<string>();
-        foreach (var platform in new[] { "AOS", "IOS" })
+        foreach (var platform in new[] { BundleFolder.PlatformFolder, "IOS" })
         {
             var section = Json.Obj(record, platform);
             if (section is null)

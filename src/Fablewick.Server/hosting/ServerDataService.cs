@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Fablewick.Server.Content;
 using Fablewick.Server.Storage;
+using Fablewick.Shared.Bundles;
 using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Server.Hosting;
@@ -14,7 +15,7 @@ internal sealed class ServerDataService(IMailStore store, ServerOptions options,
     public async Task<JsonObject> BuildAsync(CancellationToken ct)
     {
         var record = (JsonObject)(await platform.GetAsync(ct)).DeepClone();
-        var aos = Json.Obj(record, "AOS");
+        var aos = Json.Obj(record, BundleFolder.PlatformFolder);
         var answer = new JsonObject
         {
             ["DT"] = options.Clock.GetUtcNow().ToUnixTimeMilliseconds(),

@@ -19,4 +19,16 @@ public static class ProtocolKeys
 
     /// <summary>The account id the client believes it is signed in as (checked, never trusted).</summary>
     public const string Uuid = "UUID";
+
+    /// <summary>The device's local wall-clock time in milliseconds, as decimal text (the server learns the player's offset from it).</summary>
+    public const string LocalDt = "LOCAL_DT";
+
+    /// <summary>The server version of the version record the client runs on; null before the server data.</summary>
+    public const string ServerVersion = "SERVER_VERSION";
+
+    /// <summary>In a request, the player record's "DT" (absent before sign-in); in the "SERVER" node, the server time.</summary>
+    public const string Dt = "DT";
+
+    /// <summary>The answer's node with the server time ("DT").</summary>
+    public const string Server = "SERVER";
 }
