@@ -11,14 +11,17 @@ namespace Fablewick.Bench;
 
 /// <summary>
 /// 400 widgets (labels, sprites and textures in 8 panels, 3 of them clipped) drawn through the
-/// engine's widgets, draw list and renderer, against the same pictures and text drawn by a bare
-/// SpriteBatch loop, in one run on one window. Needs a display (xvfb-run -a works).
+/// engine's widgets, draw list and renderer, still and in motion (tweens, particles, typing text),
+/// against the same still pictures and text drawn by a bare SpriteBatch loop, in one run on one
+/// window. Prints draw calls, CPU per frame with the engine's own part (frame logic and draw list,
+/// renderer) apart from the time inside the driver's calls, wall time and bytes per frame. Needs a
+/// display (xvfb-run -a works).
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
     public string Name => "render";
 
-    public string Description => "400 widgets through the engine vs a bare SpriteBatch loop: CPU time ratio and bytes per frame";
+    public string Description => "400 widgets, still and moving, through the engine vs a bare SpriteBatch loop: draw calls, CPU (own and driver), bytes per frame";
 
     public int Run(string[] args)
     {
@@ -55,22 +58,35 @@ public sealed class RenderBenchmark : IBenchmark
             using var fonts = FontLibrary.Load(FontLibrary.DefaultDirectory);
             var textures = new MonoGameTextureFactory(device);
             var art = RenderBenchmarkScene.MakeArt(textures);
+            Scene NewScene(ManualClock clock)
+            {
+                var made = new Scene(clock, new ConsoleEngineLog(verbose: false));
+                made.Services.Set<IFontService>(new FontStashFontService(fonts));
+                made.Services.Set<ITextureFactory>(textures);
+                made.SetScreenSize(WindowWidth, WindowHeight);
+                return made;
+            }
             var clock = new ManualClock();
-            var scene = new Scene(clock, new ConsoleEngineLog(verbose: false));
-            scene.Services.Set<IFontService>(new FontStashFontService(fonts));
-            scene.Services.Set<ITextureFactory>(textures);
-            scene.SetScreenSize(WindowWidth, WindowHeight);
+            var scene = NewScene(clock);
             var layout = RenderBenchmarkScene.Build(scene, art);
+            var movingClock = new ManualClock();
+            var moving = NewScene(movingClock);
+            RenderBenchmarkScene.Build(moving, art);
+            RenderBenchmarkScene.AddMotion(moving, art);
             using var renderer = new CanvasRenderer(device, fonts);
             var list = new DrawList();
 
-            void EngineFrame()
+            // Gives the CPU time of the frame logic and the widgets' draw list (the renderer's comes after).
+            long EngineFrame(Scene which, ManualClock time)
             {
-                clock.Advance(1.0 / 60);
-                scene.RunFrame();
+                var c0 = RenderThreadClock.Now();
+                time.Advance(1.0 / 60);
+                which.RunFrame();
                 list.Clear();
-                scene.Draw(list);
+                which.Draw(list);
+                var logic = RenderThreadClock.Now() - c0;
                 renderer.Render(list, WindowWidth, WindowHeight);
+                return logic;
             }
 
             // The bare loop draws into a target of the same size, with the same pictures and text.
@@ -80,7 +96,7 @@ public sealed class RenderBenchmark : IBenchmark
             var scale = WindowWidth / 720f;
             var bareFonts = new Dictionary<(FontFace, float), SpriteFontBase>();
             var transform = Matrix.CreateScale(scale);
-            void BareFrame()
+            long BareFrame()
             {
                 device.SetRenderTarget(target);
                 device.Clear(XnaColor.Black);
@@ -105,93 +121,142 @@ public sealed class RenderBenchmark : IBenchmark
                         }
                         else
                         {
-                            var t = ((MonoGameTexture)item.Texture!).Texture;
-                            batch.Draw(t, new Rectangle((int)item.Dest.X, (int)item.Dest.Y, (int)item.Dest.Width, (int)item.Dest.Height),
-                                new Rectangle((int)item.Source.X, (int)item.Source.Y, (int)item.Source.Width, (int)item.Source.Height), XnaColor.White);
+                            var picture = (MonoGameTexture)item.Texture!;
+                            var at = picture.Region;
+                            batch.Draw(picture.Texture, new Rectangle((int)item.Dest.X, (int)item.Dest.Y, (int)item.Dest.Width, (int)item.Dest.Height),
+                                new Rectangle(at.X + (int)item.Source.X, at.Y + (int)item.Source.Y, (int)item.Source.Width, (int)item.Source.Height), XnaColor.White);
                         }
                     }
                     batch.End();
                 }
                 device.SetRenderTarget(null);
+                return 0;
             }
 
-            // Warm up both (glyph atlases, JIT, label layout), then alternate blocks so drift hits both alike.
-            for (var i = 0; i < 60; i++) { EngineFrame(); device.Present(); BareFrame(); device.Present(); }
-            Console.WriteLine($"render: {layout.WidgetCount} widgets in {layout.Panels.Count} panels ({layout.Panels.Count(p => p.Clip is not null)} clipped); " +
-                $"engine list: {list.Count} commands, {renderer.LastQuadCount} quads in {renderer.LastDrawCalls} draw calls");
-
-            // Where a static frame's allocations come from, if any.
-            long logic = 0, collect = 0, draw = 0;
-            for (var i = 0; i < 20; i++)
+            // Warm up all three (glyph atlases, JIT, label layout; the typing lines a whole round, so the
+            // labels' buffers have grown to their longest text), then alternate blocks so drift hits them alike.
+            for (var i = 0; i < 160; i++)
             {
-                clock.Advance(1.0 / 60);
-                var b0 = GC.GetAllocatedBytesForCurrentThread();
-                scene.RunFrame();
-                var b1 = GC.GetAllocatedBytesForCurrentThread();
-                list.Clear();
-                scene.Draw(list);
-                var b2 = GC.GetAllocatedBytesForCurrentThread();
-                renderer.Render(list, WindowWidth, WindowHeight);
-                var b3 = GC.GetAllocatedBytesForCurrentThread();
-                logic += b1 - b0;
-                collect += b2 - b1;
-                draw += b3 - b2;
+                EngineFrame(scene, clock);
+                device.Present();
+                EngineFrame(moving, movingClock);
+                device.Present();
+                BareFrame();
                 device.Present();
             }
-            var logicTicks = 0L;
-            for (var i = 0; i < 200; i++)
+            EngineFrame(scene, clock);
+            Console.WriteLine($"render: {layout.WidgetCount} widgets in {layout.Panels.Count} panels ({layout.Panels.Count(p => p.Clip is not null)} clipped); " +
+                $"static list: {list.Count} commands, {renderer.LastQuadCount} quads in {renderer.LastDrawCalls} draw calls");
+            device.Present();
+
+            // Where a frame's allocations come from, if any.
+            void Phases(string name, Scene which, ManualClock time)
             {
-                var t0 = Stopwatch.GetTimestamp();
-                clock.Advance(1.0 / 60);
-                scene.RunFrame();
-                list.Clear();
-                scene.Draw(list);
-                logicTicks += Stopwatch.GetTimestamp() - t0;
+                long logic = 0, collect = 0, draw = 0;
+                for (var i = 0; i < 20; i++)
+                {
+                    time.Advance(1.0 / 60);
+                    var b0 = GC.GetAllocatedBytesForCurrentThread();
+                    which.RunFrame();
+                    var b1 = GC.GetAllocatedBytesForCurrentThread();
+                    list.Clear();
+                    which.Draw(list);
+                    var b2 = GC.GetAllocatedBytesForCurrentThread();
+                    renderer.Render(list, WindowWidth, WindowHeight);
+                    var b3 = GC.GetAllocatedBytesForCurrentThread();
+                    logic += b1 - b0;
+                    collect += b2 - b1;
+                    draw += b3 - b2;
+                    device.Present();
+                }
+                Console.WriteLine($"render: {name} bytes/frame by phase: frame logic {logic / 20.0:0.#}, widgets to draw list {collect / 20.0:0.#}, renderer {draw / 20.0:0.#}");
             }
-            Console.WriteLine($"render: engine frame logic + widgets to draw list alone: {logicTicks * 1000.0 / Stopwatch.Frequency / 200:0.000} ms/frame");
-            Console.WriteLine($"render: bytes/frame by phase: frame logic {logic / 20.0:0.#}, widgets to draw list {collect / 20.0:0.#}, renderer {draw / 20.0:0.#}");
+            Phases("static", scene, clock);
+            Phases("moving", moving, movingClock);
 
             _ = RenderThreadClock.Now(); // binds the clock's native call before anything is counted
-            var engineTicks = 0L;
-            var bareTicks = 0L;
-            var engineCpu = 0L;
-            var bareCpu = 0L;
-            var engineBytes = 0L;
+            var still = new Figures();
+            var motion = new Figures();
+            var bare = new Figures();
             const int block = 20;
+            Func<long> stillFrame = () => EngineFrame(scene, clock);
+            Func<long> movingFrame = () => EngineFrame(moving, movingClock);
+            Func<long> bareFrame = BareFrame;
             for (var done = 0; done < frames; done += block)
             {
-                for (var i = 0; i < block; i++)
-                {
-                    var before = GC.GetAllocatedBytesForCurrentThread();
-                    var t0 = Stopwatch.GetTimestamp();
-                    var c0 = RenderThreadClock.Now();
-                    EngineFrame();
-                    engineCpu += RenderThreadClock.Now() - c0;
-                    engineTicks += Stopwatch.GetTimestamp() - t0;
-                    engineBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                    device.Present();
-                }
-                for (var i = 0; i < block; i++)
-                {
-                    var t0 = Stopwatch.GetTimestamp();
-                    var c0 = RenderThreadClock.Now();
-                    BareFrame();
-                    bareCpu += RenderThreadClock.Now() - c0;
-                    bareTicks += Stopwatch.GetTimestamp() - t0;
-                    device.Present();
-                }
+                for (var i = 0; i < block; i++) still.Frame(stillFrame, renderer, device);
+                for (var i = 0; i < block; i++) motion.Frame(movingFrame, renderer, device);
+                for (var i = 0; i < block; i++) bare.Frame(bareFrame, null, device);
             }
-            var measured = (frames + block - 1) / block * block;
-            var engineMs = engineTicks * 1000.0 / Stopwatch.Frequency / measured;
-            var bareMs = bareTicks * 1000.0 / Stopwatch.Frequency / measured;
-            var engineCpuMs = engineCpu / 1e6 / measured;
-            var bareCpuMs = bareCpu / 1e6 / measured;
             var kind = RenderThreadClock.IsThreadTime ? "thread CPU" : "wall (no thread clock)";
-            Console.WriteLine($"render: {kind}: engine {engineCpuMs:0.000} ms/frame, bare SpriteBatch {bareCpuMs:0.000} ms/frame over {measured} frames each");
-            Console.WriteLine($"render: wall: engine {engineMs:0.000} ms/frame, bare SpriteBatch {bareMs:0.000} ms/frame");
-            Console.WriteLine($"render: ratio of CPU time per frame engine/bare = {engineCpuMs / bareCpuMs:0.00} (target <= 1.5); wall ratio {engineMs / bareMs:0.00}");
-            Console.WriteLine($"render: engine allocated {engineBytes / (double)measured:0.#} bytes/frame, {engineBytes} bytes over {measured} frames (target 0 for a static scene)");
+            Console.WriteLine($"render: per frame over {still.Count} frames each ({kind}; driver = time inside the GL calls)");
+            Console.WriteLine("render:                     draw calls   quads   CPU ms  engine's own (logic+list, renderer)  in driver   wall ms  bytes");
+            Console.WriteLine($"render:   engine, static    {still.Row()}");
+            Console.WriteLine($"render:   engine, moving    {motion.Row()}");
+            Console.WriteLine($"render:   bare SpriteBatch  {bare.Row()}");
+            Console.WriteLine($"render: static: {still.DrawCalls:0.#} draw calls (target <= 24); CPU engine/bare = {still.CpuMs / bare.CpuMs:0.00} (target <= 0.5); " +
+                $"wall engine/bare = {still.WallMs / bare.WallMs:0.00}; {still.Bytes:0.#} bytes/frame (target 0)");
+            Console.WriteLine($"render: moving: {motion.DrawCalls:0.#} draw calls; CPU engine/bare = {motion.CpuMs / bare.CpuMs:0.00}; " +
+                $"engine's own CPU moving/static = {motion.OwnMs / still.OwnMs:0.00}; {motion.Bytes:0.#} bytes/frame");
             return 0;
+        }
+    }
+
+    /// <summary>Sums of one kind of frame: CPU of this thread, wall time, driver time, draw calls, quads, bytes.</summary>
+    private sealed class Figures
+    {
+        private long _cpu;
+        private long _logic;
+        private long _wall;
+        private long _bytes;
+        private double _driverMs;
+        private long _calls;
+        private long _quads;
+
+        public int Count { get; private set; }
+
+        public double CpuMs => _cpu / 1e6 / Count;
+
+        public double WallMs => _wall * 1000.0 / Stopwatch.Frequency / Count;
+
+        public double DriverMs => _driverMs / Count;
+
+        /// <summary>CPU outside the driver's calls: frame logic, the draw list, batching.</summary>
+        public double OwnMs => CpuMs - DriverMs;
+
+        /// <summary>CPU of the frame logic and of turning widgets into the draw list.</summary>
+        public double LogicMs => _logic / 1e6 / Count;
+
+        public double DrawCalls => (double)_calls / Count;
+
+        public double Bytes => (double)_bytes / Count;
+
+        public void Frame(Func<long> frame, CanvasRenderer? renderer, GraphicsDevice device)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            var c0 = RenderThreadClock.Now();
+            _logic += frame();
+            _cpu += RenderThreadClock.Now() - c0;
+            _wall += Stopwatch.GetTimestamp() - t0;
+            _bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (renderer is not null)
+            {
+                _driverMs += renderer.LastDriverMilliseconds;
+                _quads += renderer.LastQuadCount;
+            }
+            // The device counts every draw since the last present, the bare loop's too.
+            _calls += device.Metrics.DrawCount;
+            Count++;
+            device.Present();
+        }
+
+        public string Row()
+        {
+            var quads = _quads > 0 ? $"{(double)_quads / Count,7:0}" : "      -";
+            var own = _quads > 0 ? $"{OwnMs,12:0.000} ({LogicMs:0.000}, {OwnMs - LogicMs:0.000})" : "           -                   ";
+            var driver = _quads > 0 ? $"{DriverMs,10:0.000}" : "         -";
+            return $"{DrawCalls,10:0.#} {quads} {CpuMs,8:0.000} {own} {driver} {WallMs,9:0.000} {Bytes,6:0.#}";
         }
     }
 }

@@ -9,6 +9,7 @@ namespace Fablewick.Bench;
 /// The benchmark's screen: 8 panels in a 2 x 4 grid of 360 x 320 cells, each with 50 widgets
 /// (10 labels, 30 sprites, 10 textures) on a 5 x 10 grid; panels 0, 3 and 6 clip to a smaller
 /// window of their cell. Also returns, per panel, what a bare loop has to draw for the same picture.
+/// <see cref="AddMotion"/> makes the same screen move: tweens, particles and typing text.
 /// </summary>
 public static class RenderBenchmarkScene
 {
@@ -105,6 +106,87 @@ public static class RenderBenchmarkScene
             panels.Add(new PanelItems(clip, items));
         }
         return new Layout(panels, count);
+    }
+
+    /// <summary>
+    /// Sets the screen built by <see cref="Build"/> in motion, as a story screen moves: in every panel
+    /// five sprites slide and five pictures fade (ping-pong tweens), a particle emitter sprinkles
+    /// sprites over the panel, and one label types its line a character at a time and starts again.
+    /// </summary>
+    public static void AddMotion(Scene scene, Art art)
+    {
+        const string line = "The lantern glows again, and the cafe fills with the smell of cinnamon.";
+        // Every prefix made once, as a talk box holds its line: typing itself then allocates no strings.
+        var prefixes = new string[line.Length + 1];
+        for (var i = 0; i <= line.Length; i++) prefixes[i] = line[..i];
+        for (var p = 0; p < 8; p++)
+        {
+            var panel = scene.Find($"Panel{p}")!;
+            for (var i = 0; i < 50; i++)
+            {
+                var child = scene.Find($"W{p}.{i}")!;
+                if (i % 5 == 2 && i < 25)
+                {
+                    var from = child.Transform.LocalPosition;
+                    var tween = child.AddComponent<TweenPosition>();
+                    tween.From = from;
+                    tween.To = from + new Vector3(40, -12, 0);
+                    tween.Duration = 0.8f + i * 0.02f;
+                    tween.Style = UITweenStyle.PingPong;
+                }
+                else if (i % 5 == 1 && i < 25)
+                {
+                    var tween = child.AddComponent<TweenAlpha>();
+                    tween.From = 1f;
+                    tween.To = 0.2f;
+                    tween.Duration = 1.1f + i * 0.02f;
+                    tween.Style = UITweenStyle.PingPong;
+                }
+            }
+            var typing = scene.Find($"W{p}.45")!.GetComponent<UILabel>()!;
+            typing.Size = new Vector2(300, 28);
+            typing.Transform.LocalPosition += new Vector3(118, 0, 0);
+            scene.Find($"W{p}.45")!.AddComponent<Typing>().Start(typing, prefixes, p * 7);
+
+            var sparks = scene.CreateObject($"Sparks{p}", panel);
+            sparks.Transform.LocalPosition = scene.Find($"W{p}.22")!.Transform.LocalPosition;
+            var emitter = sparks.AddComponent<ParticleEmitter>();
+            emitter.Atlas = art.Atlas;
+            emitter.SpriteName = "c";
+            emitter.Rate = 30;
+            emitter.LifetimeMin = 0.8f;
+            emitter.LifetimeMax = 1.4f;
+            emitter.SpeedMin = 40;
+            emitter.SpeedMax = 90;
+            emitter.Spread = 360;
+            emitter.StartSize = 10;
+            emitter.EndSize = 4;
+            emitter.EmitArea = new Vector2(200, 100);
+            emitter.Depth = 60;
+            emitter.Seed = p + 1;
+        }
+    }
+
+    /// <summary>Shows one more character of its line every other frame, and starts over at the end.</summary>
+    private sealed class Typing : Component
+    {
+        private UILabel? _label;
+        private string[] _prefixes = [];
+        private int _frame;
+
+        public void Start(UILabel label, string[] prefixes, int offset)
+        {
+            _label = label;
+            _prefixes = prefixes;
+            _frame = offset;
+        }
+
+        protected override void Update()
+        {
+            if (_label is null) return;
+            _frame++;
+            _label.Text = _prefixes[_frame / 2 % _prefixes.Length];
+        }
     }
 
     /// <summary>Canvas (720 x 1280, y down) to UI world (origin at the centre, y up).</summary>

@@ -49,6 +49,19 @@ public sealed class CanvasRenderer : IDisposable
 
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Time the last <see cref="Render"/> spent in the graphics driver's calls, in milliseconds.</summary>
+    public double LastDriverMilliseconds { get; private set; }
+
+    /// <summary>
+    /// Draw quads that do not overlap grouped by texture within each clip (on by default); off draws
+    /// every quad in list order. Both give the same picture.
+    /// </summary>
+    public bool GroupByTexture
+    {
+        get => _batch.Reorder;
+        set => _batch.Reorder = value;
+    }
+
     public int LastQuadCount { get; private set; }
 
     /// <summary>Draws the list into the canvas target sized for a window of the given pixel size.</summary>
@@ -91,6 +104,7 @@ public sealed class CanvasRenderer : IDisposable
         _batch.End();
         LastDrawCalls = _batch.DrawCalls;
         LastQuadCount = _batch.QuadCount;
+        LastDriverMilliseconds = _batch.DriverTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         _device.SetRenderTarget(null);
     }
 
@@ -159,13 +173,33 @@ public sealed class CanvasRenderer : IDisposable
         {
             texture = t.Texture;
             var s = c.Source;
-            if (!s.IsEmpty)
+            var r = t.Region;
+            float iw = 1f / texture.Width, ih = 1f / texture.Height;
+            if (s.IsEmpty && !t.IsShared)
             {
-                float iw = 1f / texture.Width, ih = 1f / texture.Height;
+                // the whole texture: 0..1 exactly
+            }
+            else if (s.IsEmpty)
+            {
+                u0 = r.X * iw;
+                v0 = r.Y * ih;
+                u1 = (r.X + r.Width) * iw;
+                v1 = (r.Y + r.Height) * ih;
+            }
+            else if (!t.IsShared)
+            {
                 u0 = s.X * iw;
                 v0 = s.Y * ih;
                 u1 = s.XMax * iw;
                 v1 = s.YMax * ih;
+            }
+            else
+            {
+                // On a shared page the source stays inside the picture: beyond it lie its neighbours.
+                u0 = (r.X + Math.Clamp(s.X, 0, r.Width)) * iw;
+                v0 = (r.Y + Math.Clamp(s.Y, 0, r.Height)) * ih;
+                u1 = (r.X + Math.Clamp(s.XMax, 0, r.Width)) * iw;
+                v1 = (r.Y + Math.Clamp(s.YMax, 0, r.Height)) * ih;
             }
         }
         else if (c.Texture is null)

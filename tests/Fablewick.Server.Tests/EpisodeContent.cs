@@ -6,7 +6,7 @@ namespace Fablewick.Server.Tests;
 /// <summary>
 /// A content folder whose episode table exercises every kind of episode condition: per scene,
 /// rows with no, one and two conditions (favour, outfit, cleared episode, character, ending count),
-/// a gift row, and endings whose conditions come in both orders. Each row's NEXT is its own index,
+/// a gift row, and endings whose conditions come in both orders or name an item never owned. Each row's NEXT is its own index,
 /// so a skip names the row it moves past.
 /// </summary>
 public static class EpisodeContent
@@ -34,6 +34,7 @@ public static class EpisodeContent
         Row(41, 4, 4, 0, Favor(2, 50), EndingClear(1)),
         Row(42, 4, 9, 0),
         Row(43, 7, 5, 0, Story(42)),
+        Row(45, 4, 6, 0, If(2, 601, 0)),
     ];
 
     private static JsonObject If(int type, int index, int qty) =>

@@ -1,6 +1,7 @@
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
 using Fablewick.Shared.Content;
+using Fablewick.Shared.Rules;
 
 namespace Fablewick.Game.Player;
 
@@ -76,40 +77,11 @@ public sealed partial class DataManager
 
     /// <summary>
     /// Whether an ending (or hidden) episode may be played: every condition in order, except that
-    /// enough cleared endings settle the answer as soon as they are counted.
+    /// enough cleared endings settle the answer as soon as they are counted. The server decides
+    /// with the same rule.
     /// </summary>
-    public bool IsEndingCondition(DirectionData? direction)
-    {
-        if (direction is null || direction.TYPE is not (DirectionData.kTYPE.Ending or DirectionData.kTYPE.Hidden)) return false;
-        if (direction.IF is null || direction.IF.Count == 0) return true;
-        foreach (var condition in direction.IF)
-        {
-            switch (condition.NEED_TYPE)
-            {
-                case IfData.kTYPE.Favor:
-                    if (GetFavor(condition.NEED_INDEX) < condition.NEED_QTY) return false;
-                    break;
-                case IfData.kTYPE.Clothes:
-                    if (!HasItemQty(condition.NEED_INDEX, condition.NEED_QTY, false)) return false;
-                    break;
-                case IfData.kTYPE.Story:
-                    if (!IsClearStoryAll(condition.NEED_INDEX)) return false;
-                    break;
-                case IfData.kTYPE.EndingClear:
-                    var count = 0;
-                    foreach (var episode in TableManager.Instance.GetDirectionData())
-                    {
-                        if (episode.TYPE != DirectionData.kTYPE.Ending || !IsClearStoryAll(episode.INDEX)) continue;
-                        count++;
-                        if (count >= condition.NEED_QTY) return true;
-                    }
-                    return false;
-                default:
-                    return false;
-            }
-        }
-        return true;
-    }
+    public bool IsEndingCondition(DirectionData? direction) =>
+        EpisodeRules.IsEndingCondition(direction, TableManager.Instance.GetDirectionData(), m_UserData ?? new UserData());
 
     /// <summary>The server time and the last attendance fall on different local days (always after none).</summary>
     public bool IsValidAttendance() =>

@@ -5,6 +5,7 @@ using Fablewick.Game.Delivery;
 using Fablewick.Game.Foundation;
 using Fablewick.Game.Presentation;
 using Fablewick.Shared.Content;
+using Fablewick.Shared.Rules;
 
 namespace Fablewick.Game.Story;
 
@@ -18,7 +19,7 @@ public sealed partial class StoryManager : VNScriptManager<StoryManager>
 {
     public const string kSCRIPT_PATH = "Scripts/Story/";
     public const string kSELECT_PATH = "Scripts/SELECT";
-    public const string kNULL_DIRECTION_FILE = "NULL";
+    public const string kNULL_DIRECTION_FILE = EpisodeRules.kNO_TABLE_FILE;
     public const int kVALUE_START_AD_IS_EPISODE_INDEX = 30009;
     public const float kBGM_FADE_TIME = 1f;
     public const float kEFFECT_FADE_TIME = 0.5f;
@@ -104,9 +105,8 @@ public sealed partial class StoryManager : VNScriptManager<StoryManager>
     /// <summary>The episode the lobby offers next (the most specific row of the player's scene wins).</summary>
     public DirectionData? GetNextDirectionData()
     {
-        var table = DirectionTable();
-        if (table is null) return new DirectionData { DIRECTION_FILE = kNULL_DIRECTION_FILE };
-        return StoryRules.NextEpisode(table, Backend.User);
+        // No table: a row named "NULL"; the server's skip and start decide with the same rule.
+        return EpisodeRules.GetNextEpisode(DirectionTable(), Backend.User);
     }
 
     public DirectionData? GetDirectionData(int index) => TableManager.Instance.GetDirectionData().Find(d => d.INDEX == index);

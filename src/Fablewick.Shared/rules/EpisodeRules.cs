@@ -62,7 +62,8 @@ public static class EpisodeRules
             switch (entry.NEED_TYPE)
             {
                 case IfData.kTYPE.Favor when user.GetFavor(entry.NEED_INDEX) >= entry.NEED_QTY:
-                case IfData.kTYPE.Clothes when user.GetItemQty(entry.NEED_INDEX) >= entry.NEED_QTY:
+                // For an ending the outfit condition is an owned item; an item never owned fails even for quantity 0.
+                case IfData.kTYPE.Clothes when user.FindItem(entry.NEED_INDEX) is { } owned && owned.QTY >= entry.NEED_QTY:
                 case IfData.kTYPE.Story when user.IsClearedInAnyRound(entry.NEED_INDEX):
                     continue;
                 case IfData.kTYPE.EndingClear:

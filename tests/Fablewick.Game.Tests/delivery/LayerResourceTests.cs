@@ -90,9 +90,10 @@ public sealed class LayerResourceTests(ITestOutputHelper output) : IAsyncLifetim
         Assert.Equal(200 * kPICTURES, game.Host.Textures.CreatedCount - created);
         Assert.Equal(startTextures, endTextures);
         Assert.Equal(0, LiveIllustrations(game));
-        // One open screen holds 20 MiB of pixels; what is left after 200 must be far less than one picture.
+        // One open screen holds 20 MiB of pixels; a leak of even one picture a cycle would leave 200 MiB. The
+        // bound leaves room for what other threads of the test process allocate meanwhile.
         Assert.True(openHeap - startHeap > kPICTURES * kSIDE * kSIDE * 4 * 9L / 10, $"the open screen held only {(openHeap - startHeap) / 1024} KiB");
-        Assert.True(endHeap - startHeap < kSIDE * kSIDE * 4, $"the heap grew by {(endHeap - startHeap) / 1024} KiB");
+        Assert.True(endHeap - startHeap < 8L * kSIDE * kSIDE * 4, $"the heap grew by {(endHeap - startHeap) / 1024} KiB");
     }
 
     [Fact]
