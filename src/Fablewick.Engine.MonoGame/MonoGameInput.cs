@@ -24,6 +24,12 @@ public sealed class MonoGameInput : IDisposable
         (Keys.Home, InputKey.Home),
         (Keys.End, InputKey.End),
         (Keys.Space, InputKey.Space),
+        (Keys.D1, InputKey.Digit1), (Keys.D2, InputKey.Digit2), (Keys.D3, InputKey.Digit3),
+        (Keys.D4, InputKey.Digit4), (Keys.D5, InputKey.Digit5), (Keys.D6, InputKey.Digit6),
+        (Keys.D7, InputKey.Digit7), (Keys.D8, InputKey.Digit8), (Keys.D9, InputKey.Digit9),
+        (Keys.NumPad1, InputKey.Digit1), (Keys.NumPad2, InputKey.Digit2), (Keys.NumPad3, InputKey.Digit3),
+        (Keys.NumPad4, InputKey.Digit4), (Keys.NumPad5, InputKey.Digit5), (Keys.NumPad6, InputKey.Digit6),
+        (Keys.NumPad7, InputKey.Digit7), (Keys.NumPad8, InputKey.Digit8), (Keys.NumPad9, InputKey.Digit9),
     ];
 
     private readonly GameWindow _window;
@@ -45,6 +51,10 @@ public sealed class MonoGameInput : IDisposable
     private const int SdlEnd = 0x4000004D;
     private const int SdlF11 = 0x40000044;
     private const int SdlAltMask = 0x0300;
+    private const int SdlDigit1 = '1';
+    private const int SdlDigit9 = '9';
+    private const int SdlKeypad1 = 0x40000059;
+    private const int SdlKeypad9 = 0x40000061;
 
     public MonoGameInput(GameWindow window, InputState input, bool watchEvents = true)
     {
@@ -80,6 +90,9 @@ public sealed class MonoGameInput : IDisposable
         // Polled state keeps the position current; with events it only confirms what they said.
         var down = (windowActive || _events is not null) && mouse.LeftButton == ButtonState.Pressed;
         _input.SetPointer(ToScreen(mouse.X, mouse.Y, drawableHeight), down);
+
+        // Ctrl is read as held (the story skips while it is down); polling is exact enough for that.
+        _input.SetKeyHeld(InputKey.Control, windowActive && (keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl)));
 
         var wheel = mouse.ScrollWheelValue;
         if (wheel != _lastWheel) _input.AddScroll((wheel - _lastWheel) / 120f);
@@ -125,6 +138,8 @@ public sealed class MonoGameInput : IDisposable
             SdlHome => InputKey.Home,
             SdlEnd => InputKey.End,
             SdlSpace => InputKey.Space,
+            >= SdlDigit1 and <= SdlDigit9 => InputKeys.Digit(code - SdlDigit1 + 1),
+            >= SdlKeypad1 and <= SdlKeypad9 => InputKeys.Digit(code - SdlKeypad1 + 1),
             _ => null,
         };
         if (mapped is { } key) _input.PressKey(key);

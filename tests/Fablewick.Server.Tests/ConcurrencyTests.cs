@@ -114,4 +114,27 @@ public sealed class ConcurrencyTests : IClassFixture<PostgresNotice>
         Assert.Equal(TestContent.StartingGems + 50 * 7, Api.Qty(record, 200));
         Assert.Empty(await LedgerCheck.CheckAsync(server.Store, player.Uid, CancellationToken.None));
     }
+
+    [Theory]
+    [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
+    public async Task A_record_dropped_and_made_anew_on_another_instance_is_not_taken_for_the_old_one(StorageKind kind)
+    {
+        await using var first = await TestServer.StartAsync(kind);
+        if (first is null)
+        {
+            return;
+        }
+
+        await using var second = await TestServer.StartAsync(kind, shareWith: first);
+        var player = await first.Api.NewPlayerAsync();
+        await first.Api.CallOkAsync(player, "cheat", 3, Api.Obj(("ITEM_CODE", 300), ("QTY", 5)));
+        // On the other instance the record is dropped and made anew, up to the same version number.
+        await second!.Api.CallOkAsync(player, "cheat", 2);
+        await second.Api.CallOkAsync(player, "user", 8);
+        await second.Api.CallOkAsync(player, "cheat", 3, Api.Obj(("ITEM_CODE", 300), ("QTY", 1)));
+
+        var record = await first.Api.CallOkAsync(player, "user", 8);
+        Assert.Equal(1, Api.Qty(record, 300));
+        Assert.Empty(await LedgerCheck.CheckAsync(first.Store, player.Uid, CancellationToken.None));
+    }
 }

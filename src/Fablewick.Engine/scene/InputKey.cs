@@ -12,4 +12,18 @@ public enum InputKey
     Home,
     End,
     Space,
+
+    /// <summary>The number keys 1 to 9 (top row or keypad); see <see cref="InputKeys.Digit"/>.</summary>
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+
+    /// <summary>Either Ctrl key; read as held (<see cref="InputState.IsKeyHeld"/>).</summary>
+    Control,
 }

@@ -50,6 +50,19 @@ public sealed class InputState
 
     public bool GetKeyDown(InputKey key) => _keys.Contains(key);
 
+    private readonly HashSet<InputKey> _rawHeld = new();
+    private readonly HashSet<InputKey> _held = new();
+
+    /// <summary>The key is held down in this frame (modifier keys such as Ctrl).</summary>
+    public bool IsKeyHeld(InputKey key) => _held.Contains(key);
+
+    /// <summary>Host: the key is now held down, or released.</summary>
+    public void SetKeyHeld(InputKey key, bool held)
+    {
+        if (held) _rawHeld.Add(key);
+        else _rawHeld.Remove(key);
+    }
+
     public bool BackPressed => _keys.Contains(InputKey.Back);
 
     /// <summary>Host: the pointer is at this screen position (origin bottom-left), pressed or not.</summary>
@@ -79,6 +92,8 @@ public sealed class InputState
 
     internal void Latch()
     {
+        _held.Clear();
+        _held.UnionWith(_rawHeld);
         _keys.Clear();
         _keys.AddRange(_pendingKeys);
         _pendingKeys.Clear();

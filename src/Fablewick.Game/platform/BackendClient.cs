@@ -59,11 +59,11 @@ public sealed class BackendClient : IDisposable
 
     /// <summary>Refreshes a kept account with its refresh token (the "reload" of a returning player).</summary>
     public BackendCall Reload(string refreshToken) => Run("auth/refresh", async call =>
-        await TakeTokensAsync(call, await SendAsync(HttpMethod.Post, kPATH_REFRESH, new JsonObject { ["refreshToken"] = refreshToken }, null)));
+        await TakeTokensAsync(call, await SendAsync(HttpMethod.Post, kPATH_REFRESH, new JsonObject { [AuthKeys.RefreshToken] = refreshToken }, null)));
 
     /// <summary>Signs in with a provider's ID token (an account is made on the first sign-in of that identity).</summary>
     public BackendCall SignInWithProvider(string provider, string idToken) => Run("auth/provider", async call =>
-        await TakeTokensAsync(call, await SendAsync(HttpMethod.Post, kPATH_PROVIDER, new JsonObject { ["provider"] = provider, ["idToken"] = idToken }, null)));
+        await TakeTokensAsync(call, await SendAsync(HttpMethod.Post, kPATH_PROVIDER, new JsonObject { [AuthKeys.Provider] = provider, [AuthKeys.IdToken] = idToken }, null)));
 
     /// <summary>Links a provider's identity to the signed-in account; the account's new description is the answer.</summary>
     public BackendCall Link(string provider, string idToken) => Run("auth/link", async call =>
@@ -74,7 +74,7 @@ public sealed class BackendClient : IDisposable
             call.Fail("no account is signed in", 0);
             return;
         }
-        var (status, node, error) = await SendAsync(HttpMethod.Post, kPATH_LINK, new JsonObject { ["provider"] = provider, ["idToken"] = idToken }, session.IdToken);
+        var (status, node, error) = await SendAsync(HttpMethod.Post, kPATH_LINK, new JsonObject { [AuthKeys.Provider] = provider, [AuthKeys.IdToken] = idToken }, session.IdToken);
         if (error is not null)
         {
             call.Fail(error, status);
@@ -117,7 +117,7 @@ public sealed class BackendClient : IDisposable
     {
         var (status, node, error) = await SendAsync(HttpMethod.Post, kPATH_DEV_TOKEN, new JsonObject { ["sub"] = subject }, null);
         if (error is not null) call.Fail(error, status);
-        else if (node?["idToken"] is JsonValue v && v.TryGetValue<string>(out var token) && token.Length > 0) call.Succeed(JsonValue.Create(token), status);
+        else if (node?[AuthKeys.IdToken] is JsonValue v && v.TryGetValue<string>(out var token) && token.Length > 0) call.Succeed(JsonValue.Create(token), status);
         else call.Fail("the development issuer answered without an ID token", status);
     });
 
@@ -224,9 +224,9 @@ public sealed class BackendClient : IDisposable
             call.Fail(error, status);
             return;
         }
-        var uid = Str(node, "uid");
-        var idToken = Str(node, "idToken");
-        var refreshToken = Str(node, "refreshToken");
+        var uid = Str(node, AuthKeys.Uid);
+        var idToken = Str(node, AuthKeys.IdToken);
+        var refreshToken = Str(node, AuthKeys.RefreshToken);
         if (uid.Length == 0 || idToken.Length == 0 || refreshToken.Length == 0)
         {
             call.Fail("the sign-in answer lacks its tokens", status);
@@ -248,10 +248,10 @@ public sealed class BackendClient : IDisposable
         var current = Session;
         // Another call refreshed the session meanwhile: use its tokens.
         if (current is not null && !ReferenceEquals(current, used)) return true;
-        var (status, node, error) = await SendAsync(HttpMethod.Post, kPATH_REFRESH, new JsonObject { ["refreshToken"] = used.RefreshToken }, null);
+        var (status, node, error) = await SendAsync(HttpMethod.Post, kPATH_REFRESH, new JsonObject { [AuthKeys.RefreshToken] = used.RefreshToken }, null);
         if (error is not null || status != 200) return false;
-        var idToken = Str(node, "idToken");
-        var refreshToken = Str(node, "refreshToken");
+        var idToken = Str(node, AuthKeys.IdToken);
+        var refreshToken = Str(node, AuthKeys.RefreshToken);
         if (idToken.Length == 0 || refreshToken.Length == 0) return false;
         lock (m_Gate)
         {
@@ -273,12 +273,12 @@ public sealed class BackendClient : IDisposable
     private static BackendSession ReadSession(string uid, string idToken, string refreshToken, JsonObject? description)
     {
         var providers = new List<string>();
-        if (description?["providers"] is JsonArray list)
+        if (description?[AuthKeys.Providers] is JsonArray list)
         {
             foreach (var p in list)
                 if (p is JsonValue v && v.TryGetValue<string>(out var name)) providers.Add(name);
         }
-        var anonymous = description?["isAnonymous"] is JsonValue a && a.TryGetValue<bool>(out var flag) ? flag : providers.Count == 0;
+        var anonymous = description?[AuthKeys.IsAnonymous] is JsonValue a && a.TryGetValue<bool>(out var flag) ? flag : providers.Count == 0;
         return new BackendSession(uid, idToken, refreshToken, anonymous, providers);
     }
 

@@ -29,7 +29,7 @@ public interface IStoryBackend
 
     int GetItemQty(int itemCode);
 
-    /// <summary>Whether the player owns <paramref name="qty"/> of <paramref name="itemCode"/>; when short and asked to, opens the shop.</summary>
+    /// <summary>Whether the player owns <paramref name="qty"/> of <paramref name="itemCode"/>; when short and asked to, opens the shop on its package tab (or its stand-in).</summary>
     bool HasItemQty(int itemCode, int qty, bool isShowShopPopup);
 
     bool IsEndingCondition(DirectionData? direction);
@@ -60,7 +60,4 @@ public interface IStoryBackend
 
     /// <summary>Forgets the reader's entered name in the local record (the next play-through asks again).</summary>
     void ClearUserName();
-
-    /// <summary>Opens the shop on its package tab (or the shop's stand-in).</summary>
-    void OpenShop();
 }

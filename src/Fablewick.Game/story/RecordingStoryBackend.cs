@@ -32,7 +32,12 @@ public sealed class RecordingStoryBackend(IStoryBackend inner) : IStoryBackend
 
     public int GetItemQty(int itemCode) => Inner.GetItemQty(itemCode);
 
-    public bool HasItemQty(int itemCode, int qty, bool isShowShopPopup) => Inner.HasItemQty(itemCode, qty, isShowShopPopup);
+    public bool HasItemQty(int itemCode, int qty, bool isShowShopPopup)
+    {
+        var ok = Inner.HasItemQty(itemCode, qty, isShowShopPopup);
+        if (!ok && isShowShopPopup) Note("OpenShop", itemCode, qty);
+        return ok;
+    }
 
     public bool IsEndingCondition(DirectionData? direction) => Inner.IsEndingCondition(direction);
 
@@ -103,10 +108,4 @@ public sealed class RecordingStoryBackend(IStoryBackend inner) : IStoryBackend
     }
 
     public void ClearUserName() => Inner.ClearUserName();
-
-    public void OpenShop()
-    {
-        Note(nameof(OpenShop));
-        Inner.OpenShop();
-    }
 }

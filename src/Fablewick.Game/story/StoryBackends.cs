@@ -7,7 +7,7 @@ namespace Fablewick.Game.Story;
 /// <summary>The story's door to the player's record and the server, as the running game provides it.</summary>
 public static class StoryBackends
 {
-    private static readonly GameLocal<Func<IStoryBackend>> s_CreateDefault = new(static () => static () => new Unavailable());
+    private static readonly GameLocal<Func<IStoryBackend>> s_CreateDefault = new(static () => static () => new DataStoryBackend());
 
     /// <summary>The backend the game uses when none was set (each running game has its own).</summary>
     public static Func<IStoryBackend> CreateDefault
@@ -16,8 +16,11 @@ public static class StoryBackends
         set => s_CreateDefault.Value = value;
     }
 
+    /// <summary>A backend for tools that play without a player record.</summary>
+    public static IStoryBackend Unavailable() => new UnavailableBackend();
+
     /// <summary>No player record and no server: every request fails (its continuation never runs) and says so in the log.</summary>
-    private sealed class Unavailable : IStoryBackend
+    private sealed class UnavailableBackend : IStoryBackend
     {
         public UserData? User => null;
 
@@ -64,7 +67,5 @@ public static class StoryBackends
         public void ReqSellGift(int itemCode, Action callback) => Fail("sell gift");
 
         public void ClearUserName() { }
-
-        public void OpenShop() => Fail("open shop");
     }
 }

@@ -325,6 +325,8 @@ public sealed partial class StoryManager : VNScriptManager<StoryManager>
         OnIllustEvent(StoryLayerPaths.kILLUST);
         OnRewardEvent(UIStoryReward.kPREFAB_PATH);
         Hide();
+        // The lobby's package offer asks the player-data store for the next episode.
+        Fablewick.Game.Player.DataManager.Instance.NextEpisode = GetNextDirectionData;
     }
 
     // ---- music and story sound -------------------------------------------------------------

@@ -30,6 +30,12 @@ public sealed class StoryRunnerOptions
 
     /// <summary>Frame time of the runner's manual clock.</summary>
     public float FrameTime { get; init; } = HeadlessHost.DefaultFrameTime;
+
+    /// <summary>
+    /// Waits (in wall time, stepping frames) until a condition holds, for answers of a real server
+    /// that arrive on another thread; none: frames are stepped on game time only.
+    /// </summary>
+    public Func<Func<bool>, bool>? WaitForAnswers { get; init; }
 }
 
 /// <summary>One step the reader was shown.</summary>
@@ -47,12 +53,15 @@ public sealed class StoryRunner : IDisposable
     private readonly RecordingStoryBackend m_Backend;
     private bool m_LobbyShown;
 
-    private StoryRunner(StoryRunnerOptions options, HeadlessHost host)
+    private StoryRunner(StoryRunnerOptions options, HeadlessHost host, IStoryBackend? backend = null)
     {
         m_Options = options;
         Host = host;
-        m_Backend = new RecordingStoryBackend(options.Backend ?? StoryBackends.CreateDefault());
+        m_Backend = new RecordingStoryBackend(backend ?? options.Backend ?? StoryBackends.Unavailable());
+        m_Attached = backend is not null;
     }
+
+    private readonly bool m_Attached;
 
     public HeadlessHost Host { get; }
 
@@ -72,6 +81,26 @@ public sealed class StoryRunner : IDisposable
         var file = Path.Combine(contentFolder, path.Replace('/', Path.DirectorySeparatorChar) + ".json");
         return File.Exists(file) ? File.ReadAllText(file) : null;
     };
+
+    /// <summary>
+    /// A runner over a game that is already running on <paramref name="host"/> (its scene attached,
+    /// the story layers registered): it records the steps and the requests of the story manager there.
+    /// </summary>
+    public static StoryRunner Attach(HeadlessHost host, StoryRunnerOptions? options = null)
+    {
+        options ??= new StoryRunnerOptions();
+        var story = StoryManager.Instance;
+        var runner = new StoryRunner(options, host, options.Backend ?? story.Backend);
+        story.Backend = runner.m_Backend;
+        var previous = story.Hooks.ShowLobby;
+        story.Hooks.ShowLobby = () =>
+        {
+            runner.m_LobbyShown = true;
+            previous();
+        };
+        story.Player.StepEntered += runner.OnStepEntered;
+        return runner;
+    }
 
     public static StoryRunner Create(StoryRunnerOptions options)
     {
@@ -178,11 +207,15 @@ public sealed class StoryRunner : IDisposable
     }
 
     /// <summary>Runs frames until the title screen is gone and the first step is on screen (or a pop-up asks).</summary>
-    public bool WaitForPlay(double maxSeconds = 10) =>
-        RunUntil(() => Story.IsPlay() || GameManager.Instance.IsActive<UIPopUp>() || GameManager.Instance.IsActive<UIInputName>(), maxSeconds);
+    public bool WaitForPlay(double maxSeconds = 10)
+    {
+        m_LobbyShown = false;
+        return RunUntil(() => Story.IsPlay() || GameManager.Instance.IsActive<UIPopUp>() || GameManager.Instance.IsActive<UIInputName>(), maxSeconds);
+    }
 
     public bool RunUntil(Func<bool> condition, double maxSeconds = 10)
     {
+        if (m_Options.WaitForAnswers is { } wait && m_Backend.IsRequesting) wait(() => !m_Backend.IsRequesting);
         for (var t = 0.0; t < maxSeconds; t += m_Options.FrameTime)
         {
             if (condition()) return true;
@@ -192,7 +225,12 @@ public sealed class StoryRunner : IDisposable
     }
 
     /// <summary>Runs frames until no layer animates (a timer is left running).</summary>
-    public bool RunUntilIdle(double maxSeconds = 10) => RunUntil(() => !Story.IsEnableDirection() && !GameManager.Instance.IsActive<UIFade>(), maxSeconds);
+    public bool RunUntilIdle(double maxSeconds = 10)
+    {
+        var idle = RunUntil(() => !Story.IsEnableDirection() && !GameManager.Instance.IsActive<UIFade>(), maxSeconds);
+        if (m_Options.WaitForAnswers is { } wait && m_Backend.IsRequesting) wait(() => !m_Backend.IsRequesting);
+        return idle;
+    }
 
     /// <summary>A tap in the middle of the screen, where no button is.</summary>
     public void Tap() => Host.Tap(new Vector2(Host.Screen.Width * 0.5f, Host.Screen.Height * 0.55f), m_Options.FrameTime);
@@ -242,5 +280,9 @@ public sealed class StoryRunner : IDisposable
         return m_LobbyShown;
     }
 
-    public void Dispose() => GameContext.Detach();
+    public void Dispose()
+    {
+        if (m_Attached) Story.Player.StepEntered -= OnStepEntered;
+        else GameContext.Detach();
+    }
 }

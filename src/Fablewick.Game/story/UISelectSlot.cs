@@ -225,11 +225,8 @@ public sealed class UISelectSlot : UIBaseSelectSlot
         if (m_State == kSTATE.NeedPurchase)
         {
             if (Backend.IsRequesting) return;
-            if (!Backend.HasItemQty(data.PAY.NEED_INDEX, data.PAY.NEED_QTY, false))
-            {
-                Backend.OpenShop();
-                return;
-            }
+            // Short: the shop opens on its package tab and the choice stays on screen.
+            if (!Backend.HasItemQty(data.PAY.NEED_INDEX, data.PAY.NEED_QTY, true)) return;
             if (data.PAY.NEED_INDEX == (int)kITEM.Gem)
             {
                 story.Hooks.Analytics("EpisodeSelect", file + ":paid");

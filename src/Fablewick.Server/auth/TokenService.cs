@@ -14,7 +14,20 @@ internal sealed class TokenService(IAccountStore store, ServerOptions options)
 
     public static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
-    public static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+    public static string Hash(string token)
+    {
+        // Tokens are short (at most 256 characters are accepted): hashed without a byte array of their own.
+        Span<byte> digest = stackalloc byte[SHA256.HashSizeInBytes];
+        var length = Encoding.UTF8.GetMaxByteCount(token.Length);
+        if (length > 1024)
+        {
+            return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+        }
+
+        Span<byte> utf8 = stackalloc byte[length];
+        SHA256.HashData(utf8[..Encoding.UTF8.GetBytes(token, utf8)], digest);
+        return Convert.ToHexStringLower(digest);
+    }
 
     private long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 

@@ -40,16 +40,17 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
 
         var callId = Guid.NewGuid().ToString("N");
         CallContext? decided = null;
+        PlayerCallOutcome? outcome = null;
         long readVersion = 0;
         var result = await store.RunPlayerCallAsync(accountId, now, input =>
         {
             readVersion = input.Player?.Version ?? 0;
-            return Decide(input, accountId, callId, operation, request, tables, now, out decided);
+            return outcome = Decide(input, accountId, callId, operation, request, tables, now, out decided);
         }, ct);
-        if (result is { Committed: true } && decided is { DeletePlayer: false })
+        if (result is { Committed: true } && decided is { DeletePlayer: false } && outcome is { Record: { } recordText, State: { } stateText })
         {
             // What was just stored is the next call's starting point.
-            _decoded.Keep(accountId, new RecordCache.Entry(readVersion + 1, decided.Record, decided.State));
+            _decoded.Keep(accountId, new RecordCache.Entry(readVersion + 1, recordText, stateText, decided.Record, decided.State));
         }
 
         return result?.Answer as JsonObject;
@@ -86,7 +87,7 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
         }
 
         // The rule changes these objects; they go back into the cache only if this call's write commits.
-        var known = input.Player is null ? null : _decoded.Take(accountId, input.Player.Version);
+        var known = input.Player is null ? null : _decoded.Take(accountId, input.Player);
         var ctx = decided = new CallContext
         {
             AccountId = accountId,

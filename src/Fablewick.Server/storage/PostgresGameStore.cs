@@ -21,6 +21,10 @@ public sealed class PostgresGameStore : SqlGameStore
             builder.MaxAutoPrepare = 64;
         }
 
+        // The store keeps no session state (no temporary tables, settings or locks across uses), so a
+        // connection going back to the pool need not be reset before its next use.
+        builder.NoResetOnClose = true;
+
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 

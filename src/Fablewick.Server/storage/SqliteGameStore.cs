@@ -124,7 +124,8 @@ public sealed class SqliteGameStore : SqlGameStore
             {
                 using var command = c.CreateCommand();
                 // Checkpoints run beside the writers (below), not inside whichever commit fills the log.
-                command.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;";
+                // Reads of the database file go through a memory map instead of a read call per page.
+                command.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0; PRAGMA mmap_size=268435456;";
                 command.ExecuteNonQuery();
                 Prepared.AddOrUpdate(handle, Marker);
             }

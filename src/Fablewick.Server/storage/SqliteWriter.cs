@@ -39,8 +39,9 @@ internal sealed class SqliteWriter : IDisposable
         {
             _queue.Add(write, CancellationToken.None);
         }
-        catch (InvalidOperationException)
+        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
         {
+            // The store is closing.
             return Task.FromException<T>(new ObjectDisposedException(nameof(SqliteWriter)));
         }
 

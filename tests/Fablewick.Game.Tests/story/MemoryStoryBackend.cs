@@ -49,7 +49,7 @@ internal sealed class MemoryStoryBackend : IStoryBackend
     public bool HasItemQty(int itemCode, int qty, bool isShowShopPopup)
     {
         var ok = GetItemQty(itemCode) >= qty;
-        if (!ok && isShowShopPopup) OpenShop();
+        if (!ok && isShowShopPopup) ShopOpened++;
         return ok;
     }
 
@@ -126,6 +126,4 @@ internal sealed class MemoryStoryBackend : IStoryBackend
     public void ReqSellGift(int itemCode, Action callback) => callback();
 
     public void ClearUserName() => Record.NAME = new UserNameData();
-
-    public void OpenShop() => ShopOpened++;
 }
