@@ -136,31 +136,31 @@ public static class StoryPrefabs
     {
         var root = UIBuild.Node(scene, "UISelectSlot", parent);
         var slot = root.AddComponent<UISelectSlot>();
-        var glow = Sprite(scene, root, "Glow", "select_glow", new Vector2(620, 128), 1, default, sliced: true);
+        var glow = Sprite(scene, root, "Glow", "select_glow", new Vector2(580, 128), 1, default, sliced: true);
         slot.m_RootOfPayEffect = glow.SceneObject;
-        var button = Sprite(scene, root, "Button", "episode_select_normal", new Vector2(560, 76), 2, default, sliced: true);
+        var button = Sprite(scene, root, "Button", "episode_select_normal", new Vector2(520, 76), 2, default, sliced: true);
         slot.m_SpriteOfButton = button;
         slot.m_SpriteOfPayBG = button;
         Button(button.SceneObject, () => slot.OnTouch());
-        slot.m_LabelOfText = UIBuild.Label(scene, root, "Text", 28, FontFace.Bold, kINK, 4, new Vector2(-24, 2), 420);
+        slot.m_LabelOfText = UIBuild.Label(scene, root, "Text", 28, FontFace.Bold, kINK, 4, new Vector2(-20, 2), 390);
 
-        var pay = UIBuild.Node(scene, "Pay", root, new Vector2(222, 0));
+        var pay = UIBuild.Node(scene, "Pay", root, new Vector2(202, 0));
         slot.m_RootOfPay = pay;
         Sprite(scene, pay, "Badge", "white", new Vector2(84, 44), 3, default, color: Color.FromHex("7A5CF0").WithAlpha(0.12f));
         slot.m_SpriteOfPayIcon = Sprite(scene, pay, "Icon", "episode_gem", new Vector2(34, 34), 5, new Vector2(-20, 0));
         slot.m_LabelOfPay = UIBuild.Label(scene, pay, "Price", 26, FontFace.Bold, FoundationArt.kACCENT_VIOLET, 5, new Vector2(16, 2));
 
-        slot.m_RootOfPaid = Sprite(scene, root, "Paid", "icon_check", new Vector2(36, 36), 5, new Vector2(236, 0)).SceneObject;
-        slot.m_RootOfAd = Sprite(scene, root, "Ad", "icon_ad", new Vector2(42, 42), 5, new Vector2(236, 0)).SceneObject;
+        slot.m_RootOfPaid = Sprite(scene, root, "Paid", "icon_check", new Vector2(36, 36), 5, new Vector2(216, 0)).SceneObject;
+        slot.m_RootOfAd = Sprite(scene, root, "Ad", "icon_ad", new Vector2(42, 42), 5, new Vector2(216, 0)).SceneObject;
 
-        var obj = UIBuild.Node(scene, "Object", root, new Vector2(210, 0));
+        var obj = UIBuild.Node(scene, "Object", root, new Vector2(190, 0));
         slot.m_RootOfObject = obj;
         slot.m_SpriteOfObject = Sprite(scene, obj, "Icon", "chip_placeholder", new Vector2(44, 44), 5, new Vector2(-24, 0));
         slot.m_LabelOfObjectState = UIBuild.Label(scene, obj, "State", 18, FontFace.Medium, Color.FromHex("2F6B43"), 5, new Vector2(-24, -30));
         slot.m_RootOfObjectsCheckMark = Sprite(scene, obj, "Check", "icon_check", new Vector2(28, 28), 6, new Vector2(20, 0)).SceneObject;
         slot.m_RootOfObjectsNonCheck = Sprite(scene, obj, "Open", "icon_open", new Vector2(28, 28), 6, new Vector2(20, 0)).SceneObject;
 
-        var hint = UIBuild.Node(scene, "Hint", root, new Vector2(-252, 0));
+        var hint = UIBuild.Node(scene, "Hint", root, new Vector2(-232, 0));
         slot.m_RootOfHint = hint;
         Sprite(scene, hint, "Glow", "icon_hint", new Vector2(64, 64), 4);
         slot.m_SpriteOfHintFace = Sprite(scene, hint, "Face", "chip_placeholder", new Vector2(44, 44), 5);
@@ -175,7 +175,7 @@ public static class StoryPrefabs
 
     public static SceneObject BuildTimer(Scene scene, SceneObject? parent)
     {
-        var root = UIBuild.Node(scene, "UISelectTimer", parent, new Vector2(0, 230));
+        var root = UIBuild.Node(scene, "UISelectTimer", parent, new Vector2(0, 100));
         UIBuild.Panel(root, kTIMER_DEPTH);
         var timer = root.AddComponent<UISelectTimer>();
         Sprite(scene, root, "Back", "timer_back", new Vector2(452, 18), 1, new Vector2(-40, 0), sliced: true);
@@ -201,7 +201,7 @@ public static class StoryPrefabs
         var log = root.AddComponent<UILog>();
         UIBuild.Cover(scene, root, "Dim", Color.Black.WithAlpha(0.7f), 0);
         var sheetHeight = 1280 - 96 - 120;
-        Sprite(scene, root, "Sheet", "log_sheet", new Vector2(688, sheetHeight), 1, new Vector2(0, -12), sliced: true);
+        Sprite(scene, root, "Sheet", "log_sheet", new Vector2(704, sheetHeight), 1, new Vector2(0, -12), sliced: true);
         var title = UIBuild.Label(scene, root, "Title", 34, FontFace.Bold, kINK, 2, new Vector2(0, 470));
         title.Text = "LOG";
         Sprite(scene, root, "Rule", "white", new Vector2(600, 2), 2, new Vector2(0, 440), color: FoundationArt.kSURFACE_BORDER);
@@ -217,7 +217,7 @@ public static class StoryPrefabs
         var scroll = view.AddComponent<UIScrollView>();
         scroll.Movement = UIScrollMovement.Vertical;
         log.m_ScrollView = scroll;
-        var content = UIBuild.Node(scene, "Content", view, new Vector2(0, 400));
+        var content = UIBuild.Node(scene, "Content", view, new Vector2(0, 390));
         log.m_RootOfContent = content.Transform;
         return root;
     }
@@ -228,7 +228,7 @@ public static class StoryPrefabs
         var slot = root.AddComponent<UILogSlot>();
         var def = UIBuild.Node(scene, "Default", root);
         slot.m_RootOfDefault = def;
-        slot.m_SpriteOfFrame = Sprite(scene, def, "Frame", "face_frame", new Vector2(76, 76), 1);
+        slot.m_SpriteOfFrame = Sprite(scene, def, "Frame", "face_frame", new Vector2(66, 66), 1);
         slot.m_SpriteOfFace = Sprite(scene, slot.m_SpriteOfFrame.SceneObject, "Face", "chip_placeholder", new Vector2(56, 56), 2);
         slot.m_LabelOfName = UIBuild.Label(scene, def, "Name", 24, FontFace.Bold, kINK, 3);
         slot.m_SpriteOfScriptBox = Sprite(scene, def, "Bubble", "log_bubble", new Vector2(200, 60), 1, default, sliced: true);

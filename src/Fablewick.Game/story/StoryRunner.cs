@@ -111,9 +111,24 @@ public sealed class StoryRunner : IDisposable
             DataFolder = options.DataFolder,
             Start = new DateTimeOffset(2026, 4, 1, 9, 0, 0, TimeSpan.Zero),
         });
-        var scene = host.Scene;
-        GameContext.Attach(scene, new GameServices { TimeZone = TimeZoneInfo.Utc, DeviceLanguage = "en" });
         var runner = new StoryRunner(options, host);
+        SetUp(host.Scene, options, runner.m_Backend, () => host.Step(0));
+        var story = StoryManager.Instance;
+        story.Hooks.ShowLobby = () => runner.m_LobbyShown = true;
+        story.Player.StepEntered += runner.OnStepEntered;
+        return runner;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="scene"/> a game that can play episodes and nothing else: the UI root
+    /// and camera, the managers the story uses, the screen resources of the common interface, the
+    /// presentation and the story, the episode, item and value tables and the content texts read
+    /// through <see cref="StoryRunnerOptions.Scripts"/>, and the story layers registered (hidden).
+    /// A window host calls it from its ready event; <paramref name="settle"/> runs one frame when the host can.
+    /// </summary>
+    public static void SetUp(Scene scene, StoryRunnerOptions options, IStoryBackend? backend = null, Action? settle = null)
+    {
+        GameContext.Attach(scene, new GameServices { TimeZone = TimeZoneInfo.Utc, DeviceLanguage = "en" });
         var registry = ScreenResources.Registry(scene);
         FoundationPrefabs.Register(registry);
         PresentationPrefabs.Register(registry);
@@ -131,13 +146,13 @@ public sealed class StoryRunner : IDisposable
         {
             scene.CreateObject(tag.ToString()).Tag = tag.ToString();
         }
-        host.Step(0);
+        settle?.Invoke();
 
         GameManager.Instance.Initialization(kTAG.UIRoot, 720, 1280, ScreenOrientation.Portrait);
         PoolManager.Instance.Initialization(kTAG.UIRoot);
         SoundManager.Instance.Initialization();
         LocalizationSettings.Instance.SetLanguage(options.Language);
-        if (options.Resources is not null) TextManager.Instance.LoadLocalTextFile(Initialization.kSTRING_LOCAL_PATH, true);
+        if (options.Resources is not null || scene.Services.Has<IResourceProvider>()) TextManager.Instance.LoadLocalTextFile(Initialization.kSTRING_LOCAL_PATH, true);
         TextManager.Instance.LoadBundleTextJson(options.Scripts("Scripts/STRING_SERVER"), true);
         PoolManager.Instance.Create<UIToast>(UIToast.kPREFAB_PATH, 1);
         PoolManager.Instance.Create<UIPopUp>(UIPopUp.kPREFAB_PATH, 1);
@@ -148,11 +163,8 @@ public sealed class StoryRunner : IDisposable
 
         var story = StoryManager.Instance;
         story.ScriptSource = options.Scripts;
-        story.Backend = runner.m_Backend;
-        story.Hooks.ShowLobby = () => runner.m_LobbyShown = true;
-        story.Player.StepEntered += runner.OnStepEntered;
+        story.Backend = backend ?? options.Backend ?? StoryBackends.Unavailable();
         story.LoadDefaultResources();
-        return runner;
     }
 
     private void OnStepEntered(VNStoryData step)

@@ -83,19 +83,13 @@ public sealed class UILogSlot : SObject
             if (m_SpriteOfFrame is not null) m_SpriteOfFrame.Transform.LocalPosition = (player ? kRIGHT_FACE_POSITION : kLEFT_FACE_POSITION) + new Vector3(0, -20, 0);
             if (m_SpriteOfFace is not null)
             {
-                var chip = data.FACE_CHIP != 0 ? data.FACE_CHIP : data.NAME_CODE;
-                if (UIScript.FaceChipSource?.Invoke(chip) is { } source)
-                {
-                    m_SpriteOfFace.Atlas = source.Atlas;
-                    m_SpriteOfFace.SpriteName = source.Sprite;
-                }
-                m_SpriteOfFace.Size = new Vector2(kFACE_CHIP_CELL_WIDTH, kFACE_CHIP_CELL_WIDTH);
+                StoryFaces.Set(m_SpriteOfFace, data.FACE_CHIP != 0 ? data.FACE_CHIP : data.NAME_CODE, kFACE_CHIP_CELL_WIDTH);
             }
             if (m_LabelOfScript is not null)
             {
                 m_LabelOfScript.Text = text;
                 m_LabelOfScript.Pivot = player ? UIPivot.TopRight : UIPivot.TopLeft;
-                m_LabelOfScript.Alignment = UITextAlignment.Left;
+                m_LabelOfScript.Alignment = player ? UITextAlignment.Right : UITextAlignment.Left;
                 m_LabelOfScript.Transform.LocalPosition = player ? kRIGHT_SCRIPT_POSITION : kLEFT_SCRIPT_POSITION;
                 var printed = m_LabelOfScript.PrintedSize;
                 Height = printed.Y;

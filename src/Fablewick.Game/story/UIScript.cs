@@ -184,11 +184,7 @@ public sealed class UIScript : UIBaseScript
         label.Transform.LocalPosition = kFACE_CHIP_LABEL_POSITION;
         label.Width = kFACE_CHIP_LABEL_WIDTH;
         if (m_LabelOfFaceChipName is not null) m_LabelOfFaceChipName.Text = m_LabelOfName?.Text ?? string.Empty;
-        if (m_SpriteOfFaceChip is not null && FaceChipSource?.Invoke(faceChip) is { } source)
-        {
-            m_SpriteOfFaceChip.Atlas = source.Atlas;
-            m_SpriteOfFaceChip.SpriteName = source.Sprite;
-        }
+        StoryFaces.Set(m_SpriteOfFaceChip, faceChip, 150);
     }
 
     /// <summary>
