@@ -30,12 +30,16 @@ public static class Characters
     public static readonly Style Iris = new(3, "Iris", Rgba.Hex("#4E3466"), Rgba.Hex("#7E5E9E"), Rgba.Hex("#6A4FA8"), true,
         Rgba.Hex("#B9A3D9"), Rgba.Hex("#FBEFE6"), Rgba.Hex("#E8457A"));
 
+    /// <summary>A third face for busy scenes (the market's baker): short copper hair, a mustard cardigan.</summary>
+    public static readonly Style Hazel = new(4, "Hazel", Rgba.Hex("#B5633A"), Rgba.Hex("#D98B5C"), Rgba.Hex("#4F7A4A"), false,
+        Rgba.Hex("#E3B04B"), Rgba.Hex("#FFF4E4"), Rgba.Hex("#5C8C6A"));
+
     private static readonly Rgba L = Palette.Line;
     private const float Lw = 4f;
 
     public static void All(string root)
     {
-        foreach (var style in new[] { Rowan, Iris })
+        foreach (var style in new[] { Rowan, Iris, Hazel })
         {
             var dir = Path.Combine(root, $"Char_{style.Code}");
             const int bodies = 2;

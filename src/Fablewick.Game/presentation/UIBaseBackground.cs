@@ -209,10 +209,14 @@ public class UIBaseBackground : UIBaseVNLayer
     // ---- picture and particles ------------------------------------------------------------------
 
     /// <summary>A background picture from the story's picture source, or none.</summary>
-    public virtual ITexture? GetResource(string path) =>
-        VNTools.ResourcePath == VNTools.kRESOURCE_PATH.ResourcesFolder
+    public virtual ITexture? GetResource(string path)
+    {
+        // Whoever asks (the script player), the picture is this layer's: it goes when the layer closes.
+        using var scope = ResourceScope.Enter();
+        return VNTools.ResourcePath == VNTools.kRESOURCE_PATH.ResourcesFolder
             ? Delivery.ResourceManager.Instance.LoadResource<ITexture>(path)
             : Delivery.ResourceManager.Instance.LoadBundle<ITexture>(kBUNDLE_NAME, path, Delivery.ResourceManager.kPNG_EXTENSION);
+    }
 
     /// <summary>Loads (when the name changed) and lays out the record's picture; with a callback, also ends the direction.</summary>
     public void UpdateTexture(Action? endCallback)

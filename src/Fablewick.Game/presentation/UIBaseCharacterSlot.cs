@@ -229,16 +229,22 @@ public class UIBaseCharacterSlot : SObject
     public virtual string GetBundleName(kIMAGE_TYPE type, int code) => kBUNDLE_NAME;
 
     /// <summary>A character picture from the story's picture source, or none.</summary>
-    public virtual ITexture? GetResource(kIMAGE_TYPE type, string path, int code) =>
-        VNTools.ResourcePath == VNTools.kRESOURCE_PATH.ResourcesFolder
+    public virtual ITexture? GetResource(kIMAGE_TYPE type, string path, int code)
+    {
+        using var scope = LayerScope.Of(this);
+        return VNTools.ResourcePath == VNTools.kRESOURCE_PATH.ResourcesFolder
             ? ResourceManager.Instance.LoadResource<ITexture>(path)
             : ResourceManager.Instance.LoadBundle<ITexture>(GetBundleName(type, code), path, ResourceManager.kPNG_EXTENSION);
+    }
 
     /// <summary>The pixels of a character picture (for the face composite), or none.</summary>
-    protected virtual DecodedImage? GetPixels(kIMAGE_TYPE type, string path, int code) =>
-        VNTools.ResourcePath == VNTools.kRESOURCE_PATH.ResourcesFolder
+    protected virtual DecodedImage? GetPixels(kIMAGE_TYPE type, string path, int code)
+    {
+        using var scope = LayerScope.Of(this);
+        return VNTools.ResourcePath == VNTools.kRESOURCE_PATH.ResourcesFolder
             ? ResourceManager.Instance.LoadResource<DecodedImage>(path)
             : ResourceManager.Instance.LoadBundle<DecodedImage>(GetBundleName(type, code), path, ResourceManager.kPNG_EXTENSION);
+    }
 
     public override void DisposeObject()
     {

@@ -180,10 +180,13 @@ public class UIBaseIllustSlot : SObject
     }
 
     /// <summary>An illustration picture from the story's picture source, or none.</summary>
-    public virtual ITexture? GetResource(string path) =>
-        VNTools.ResourcePath == VNTools.kRESOURCE_PATH.ResourcesFolder
+    public virtual ITexture? GetResource(string path)
+    {
+        using var scope = LayerScope.Of(this);
+        return VNTools.ResourcePath == VNTools.kRESOURCE_PATH.ResourcesFolder
             ? ResourceManager.Instance.LoadResource<ITexture>(path)
             : ResourceManager.Instance.LoadBundle<ITexture>(kBUNDLE_NAME, path, ResourceManager.kPNG_EXTENSION);
+    }
 
     /// <summary>
     /// A clip of the illustration bundle (or the built-in resources), written once to the data

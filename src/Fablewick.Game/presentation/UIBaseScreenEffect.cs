@@ -124,10 +124,13 @@ public class UIBaseScreenEffect : UIBaseVNLayer
     }
 
     /// <summary>An overlay picture from the story's picture source, or none.</summary>
-    public virtual ITexture? GetResource(string path) =>
-        VNTools.ResourcePath == VNTools.kRESOURCE_PATH.ResourcesFolder
+    public virtual ITexture? GetResource(string path)
+    {
+        using var scope = ResourceScope.Enter();
+        return VNTools.ResourcePath == VNTools.kRESOURCE_PATH.ResourcesFolder
             ? ResourceManager.Instance.LoadResource<ITexture>(path)
             : ResourceManager.Instance.LoadBundle<ITexture>(kBUNDLE_NAME, path, ResourceManager.kPNG_EXTENSION);
+    }
 
     private void UpdateTexture()
     {

@@ -15,10 +15,10 @@ public static class UICharacterSlotPrefab
 {
     /// <summary>Height of the bodies' top edge above the screen's centre.</summary>
     public const float kSTAGE_TOP = 330f;
-    public const float kSIDE_OFFSET = 200f;
+    public const float kSIDE_OFFSET = 225f;
 
     /// <summary>The characters of the sample story.</summary>
-    public static readonly int[] kCODES = [1, 2, 3];
+    public static readonly int[] kCODES = [1, 2, 3, 4];
 
     public static SceneObject Build(Scene scene, SceneObject? parent)
     {

@@ -195,8 +195,11 @@ public sealed class BackgroundTests
         var layer = EffectRunner.Open<UIBaseBackground>(stage, PresentationPrefabs.kBACKGROUND_PATH, false);
         layer.UpdateUI(new VNBackgroundData { IMAGE_NAME = kNIGHT }, null);
         var stars = layer.EnableParticle!;
+        var picture = (Fablewick.Engine.Rendering.HeadlessTexture)layer.m_Texture!.Texture!;
         GameManager.Instance.Pop(layer);
         Assert.Null(layer.m_Texture!.Texture);
+        stage.Host.Step();
+        Assert.True(picture.IsDisposed, "the background picture outlived its layer");
         Assert.False(stars.IsDestroyed);
         Assert.Equal(VNParticleManager.Instance.CacheTransform, stars.CacheTransform.Parent);
     }

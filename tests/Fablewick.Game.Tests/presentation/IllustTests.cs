@@ -206,6 +206,7 @@ public sealed class IllustTests(ITestOutputHelper output)
 
     internal static void Generate(string file, double seconds)
     {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         var start = new ProcessStartInfo("ffmpeg")
         {
             RedirectStandardError = true,
