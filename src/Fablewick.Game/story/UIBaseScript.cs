@@ -210,15 +210,18 @@ public class UIBaseScript : UIBaseVNLayer
         var speed = m_Data is { SPEED: not 0 } d ? d.SPEED : 1f;
         speed *= SpeedFactor <= 0 ? 1f : SpeedFactor;
         yield return null;
+        // One unit per frame at most; a reader who asked for faster text may get a few.
+        var perFrame = SpeedFactor > 1 ? (int)MathF.Ceiling(SpeedFactor) : 1;
         while (m_TextQueue.Count > 0)
         {
             elapsed += Time.DeltaTime * speed;
-            if (elapsed >= kTYPING_DELAY)
+            var added = 0;
+            for (; added < perFrame && elapsed >= kTYPING_DELAY && m_TextQueue.Count > 0; added++)
             {
                 m_Shown.Append(m_TextQueue.Dequeue());
-                SetShown();
                 elapsed -= kTYPING_DELAY;
             }
+            if (added > 0) SetShown();
             if (m_TextQueue.Count > 0) yield return null;
         }
         m_IsScriptDirection = false;
