@@ -150,8 +150,11 @@ public sealed class RenderBenchmark : IBenchmark
             device.Present();
 
             // Where a frame's allocations come from, if any.
+            // Two scenes share this thread: each is made current for its frames, as a game's only scene is
+            // (switching the current scene costs an allocation, outside what is counted).
             void Phases(string name, Scene which, ManualClock time)
             {
+                using var current = which.MakeCurrent();
                 long logic = 0, collect = 0, draw = 0;
                 for (var i = 0; i < 20; i++)
                 {
@@ -184,8 +187,10 @@ public sealed class RenderBenchmark : IBenchmark
             Func<long> bareFrame = BareFrame;
             for (var done = 0; done < frames; done += block)
             {
-                for (var i = 0; i < block; i++) still.Frame(stillFrame, renderer, device);
-                for (var i = 0; i < block; i++) motion.Frame(movingFrame, renderer, device);
+                using (scene.MakeCurrent())
+                    for (var i = 0; i < block; i++) still.Frame(stillFrame, renderer, device);
+                using (moving.MakeCurrent())
+                    for (var i = 0; i < block; i++) motion.Frame(movingFrame, renderer, device);
                 for (var i = 0; i < block; i++) bare.Frame(bareFrame, null, device);
             }
             var kind = RenderThreadClock.IsThreadTime ? "thread CPU" : "wall (no thread clock)";

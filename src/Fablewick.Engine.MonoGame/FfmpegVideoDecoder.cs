@@ -54,6 +54,53 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         }
     }
 
+    /// <summary>Decodes the clip's first sound track to 16-bit stereo PCM at 44.1 kHz; false with no error when there is none.</summary>
+    public bool TryOpenSound(string path, out AudioClip? sound, out string? error)
+    {
+        sound = null;
+        error = null;
+        if (!File.Exists(path)) return false;
+        var start = new ProcessStartInfo(_ffmpeg)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-v", "error", "-nostdin", "-i", path, "-map", "0:a:0?", "-vn", "-ac", "2", "-ar", "44100", "-f", "s16le", "pipe:1" })
+            start.ArgumentList.Add(a);
+        Process process;
+        try
+        {
+            process = Process.Start(start) ?? throw new InvalidOperationException("no process");
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            error = $"cannot start ffmpeg ({_ffmpeg}) for the sound of {path}: {ex.Message}";
+            return false;
+        }
+        using (process)
+        {
+            using var buffer = new MemoryStream();
+            var copy = process.StandardOutput.BaseStream.CopyToAsync(buffer);
+            var errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(ProbeTimeout * 3))
+            {
+                try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+                error = $"ffmpeg took too long on the sound of {path}";
+                return false;
+            }
+            copy.Wait();
+            // A clip without a sound track gives no samples at all.
+            if (process.ExitCode != 0 || buffer.Length < 4) return false;
+            var samples = new short[buffer.Length / 2 / 2 * 2];
+            Buffer.BlockCopy(buffer.GetBuffer(), 0, samples, 0, samples.Length * 2);
+            if (!BitConverter.IsLittleEndian)
+                for (var i = 0; i < samples.Length; i++) samples[i] = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(samples[i]);
+            sound = AudioClip.FromPcm(Path.GetFileNameWithoutExtension(path), samples, 2, 44100);
+            return true;
+        }
+    }
+
     private bool TryProbe(string path, out int width, out int height, out double rate, out string? error)
     {
         width = height = 0;

@@ -16,8 +16,10 @@ internal sealed class QuadBatch : IDisposable
 {
     private const int MaxQuads = 8192; // 32768 vertices: the most a 16-bit index can address
 
-    // How many later groups a quad looks past for one of its texture; bounds the work per quad.
+    // How many later groups a quad looks past for one of its texture, and how many quads it compares
+    // itself with on the way: bounds the work per quad (past either, it starts a group of its own).
     private const int MaxLookBack = 24;
+    private const int MaxOverlapChecks = 256;
 
     private readonly GraphicsDevice _device;
     private readonly VertexPositionColorTexture[] _quadVertices = new VertexPositionColorTexture[MaxQuads * 4];
@@ -148,11 +150,12 @@ internal sealed class QuadBatch : IDisposable
             else if (Reorder)
             {
                 var limit = Math.Max(0, _groupCount - 1 - MaxLookBack);
+                var budget = MaxOverlapChecks;
                 for (var g = _groupCount - 1; g >= limit; g--)
                 {
                     ref var group = ref _groups[g];
                     if (ReferenceEquals(group.Texture, texture)) { target = g; break; }
-                    if (group.Bounds.Overlaps(box) && GroupOverlaps(in group, box)) break;
+                    if (group.Bounds.Overlaps(box) && GroupOverlaps(in group, box, ref budget)) break;
                 }
             }
         }
@@ -169,10 +172,13 @@ internal sealed class QuadBatch : IDisposable
         join.Bounds = join.Bounds.Union(box);
     }
 
-    private bool GroupOverlaps(in Group group, Box box)
+    // True when a quad of the group overlaps the box, or when the budget ran out before that was known.
+    private bool GroupOverlaps(in Group group, Box box, ref int budget)
     {
         for (var q = group.Head; q >= 0; q = _nextInGroup[q])
-            if (_quadBoxes[q].Overlaps(box)) return true;
+        {
+            if (--budget < 0 || _quadBoxes[q].Overlaps(box)) return true;
+        }
         return false;
     }
 

@@ -16,6 +16,8 @@ public sealed class VideoPlayer : Component
     private const int MaxFramesPerUpdate = 4;
 
     private IVideoStream? _stream;
+    private Task<AudioClip?>? _soundTask;
+    private AudioSource? _sound;
     private byte[] _frame = Array.Empty<byte>();
     private ITexture? _texture;
     private bool _endPending;
@@ -57,6 +59,12 @@ public sealed class VideoPlayer : Component
     /// <summary>The picture of the current frame, created with the first frame; null before.</summary>
     public ITexture? Texture => _texture;
 
+    /// <summary>Plays the clip's sound track too, on an audio source beside the player (on by default).</summary>
+    public bool PlaySound { get; set; } = true;
+
+    /// <summary>The source the clip's sound plays on, once it has started.</summary>
+    public AudioSource? SoundSource => _sound;
+
     /// <summary>The clip ended (or could not play at all).</summary>
     public event Action<VideoPlayer>? EndReached;
 
@@ -65,6 +73,7 @@ public sealed class VideoPlayer : Component
         if (IsPlaying)
         {
             IsPaused = false;
+            _sound?.UnPause();
             return;
         }
         _time = 0;
@@ -87,11 +96,14 @@ public sealed class VideoPlayer : Component
             return;
         }
         IsPlaying = true;
+        if (PlaySound) StartSound(decoder, _clip.Path);
     }
 
     public void Pause()
     {
-        if (IsPlaying) IsPaused = true;
+        if (!IsPlaying) return;
+        IsPaused = true;
+        _sound?.Pause();
     }
 
     /// <summary>Stops and closes the clip; the last frame stays in <see cref="Texture"/>.</summary>
@@ -99,6 +111,8 @@ public sealed class VideoPlayer : Component
     {
         IsPlaying = false;
         IsPaused = false;
+        _soundTask = null;
+        if (_sound is { IsDestroyed: false } sound) sound.Stop();
         _endPending = false;
         _stream?.Dispose();
         _stream = null;
@@ -129,6 +143,7 @@ public sealed class VideoPlayer : Component
         if (!IsPlaying || IsPaused || _stream is null) return;
 
         _time += Scene.Time.UnscaledDeltaTime;
+        if (_soundTask is { IsCompleted: true } ready) BeginSound(ready);
         var read = 0;
         var updated = false;
         while (read < MaxFramesPerUpdate && _stream is not null)
@@ -166,6 +181,40 @@ public sealed class VideoPlayer : Component
             updated = true;
         }
         if (updated) Upload();
+    }
+
+    // The sound track is decoded off the main loop and joins the pictures where they are by then.
+    private void StartSound(IVideoDecoder decoder, string path)
+    {
+        var log = Scene.Log;
+        _soundTask = Task.Run(() =>
+        {
+            try
+            {
+                if (decoder.TryOpenSound(path, out var sound, out var error)) return sound;
+                if (error is not null) log.Warn($"video '{Path.GetFileName(path)}' plays without its sound: {error}");
+            }
+            catch (Exception ex)
+            {
+                log.Warn($"video '{Path.GetFileName(path)}' plays without its sound: {ex.Message}");
+            }
+            return null;
+        });
+    }
+
+    private void BeginSound(Task<AudioClip?> ready)
+    {
+        _soundTask = null;
+        if (ready.Result is not { } clip) return;
+        _sound ??= SceneObject.GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        _sound.Stop();
+        _sound.Clip = clip;
+        _sound.Loop = false;
+        if (_time < clip.LengthSeconds)
+        {
+            _sound.Time = (float)_time;
+            _sound.Play();
+        }
     }
 
     private bool Open(IVideoDecoder decoder, out string? error)
@@ -222,7 +271,16 @@ public sealed class VideoPlayer : Component
         _framesRead = 0;
         var decoder = Decoder ?? Scene.Services.TryGet<IVideoDecoder>();
         string? reopenError = "no video decoder is available";
-        if (decoder is not null && Open(decoder, out reopenError)) return true;
+        if (decoder is not null && Open(decoder, out reopenError))
+        {
+            if (_sound is { IsDestroyed: false, Clip: not null } sound)
+            {
+                sound.Stop();
+                sound.Time = 0;
+                sound.Play();
+            }
+            return true;
+        }
         Scene.Log.Warn($"video '{_clip.Name}' cannot loop: {reopenError}");
         return false;
     }

@@ -166,7 +166,7 @@ public sealed class IllustTests(ITestOutputHelper output)
             var dir = Directory.CreateTempSubdirectory("fablewick-clip-");
             var file = Path.Combine(dir.FullName, "Textures", "Illust", "clip_test.mp4");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            Generate(file, 0.6);
+            Generate(file, 0.6, withSound: true);
             seconds = 0.6;
             stage.Host.Scene.Services.Set<IResourceProvider>(new CompositeResourceProvider(new FolderResourceProvider(dir.FullName), TestResources.Provider));
             VNTools.ResourcePath = VNTools.kRESOURCE_PATH.ResourcesFolder;
@@ -181,21 +181,31 @@ public sealed class IllustTests(ITestOutputHelper output)
 
         var watch = Stopwatch.StartNew();
         var frames = 0;
+        var sounded = false;
         while (calls == 0 && watch.Elapsed.TotalSeconds < 20)
         {
             stage.Host.Step(1f / 30);
             frames++;
+            sounded |= video.m_VideoPlayer!.SoundSource is { IsPlaying: true };
             if (frames % 5 == 0)
             {
                 layer.FinishDirection();
                 Assert.True(calls == 0 || !layer.IsEnableDirection(), "a tap cut the clip short");
             }
-            Thread.Sleep(2);
+            // The generated clip runs on real time, so its sound (decoded beside the pictures) is in time to join them.
+            Thread.Sleep(clip == "clip_test" ? 33 : 2);
         }
         output.WriteLine($"{clip}: ended after {frames} frames ({watch.ElapsedMilliseconds} ms); {video.m_VideoPlayer!.FrameIndex} video frames");
         Assert.Equal(1, calls);
         Assert.True(frames >= seconds * 30 - 2, $"the clip ended after {frames} frames of {seconds} s");
         Assert.NotNull(video.m_TextureOfVideo!.Texture);
+        if (clip == "clip_test")
+        {
+            // The generated clip has a sound track: it plays with the pictures and stops with them.
+            Assert.True(sounded, "the clip's sound did not play");
+            Assert.InRange(video.m_VideoPlayer!.SoundSource!.Clip!.Length, 0.5f, 0.7f);
+            Assert.False(video.m_VideoPlayer.SoundSource.IsPlaying);
+        }
         Assert.Empty(layer.Slots);
         Assert.False(layer.CacheGameObject.ActiveSelf);
         VNTools.ResourcePath = VNTools.kRESOURCE_PATH.AseetBundle;
@@ -204,7 +214,7 @@ public sealed class IllustTests(ITestOutputHelper output)
     internal static bool FfmpegAvailable() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, "ffmpeg")));
 
-    internal static void Generate(string file, double seconds)
+    internal static void Generate(string file, double seconds, bool withSound = false)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         var start = new ProcessStartInfo("ffmpeg")
@@ -213,9 +223,11 @@ public sealed class IllustTests(ITestOutputHelper output)
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", $"testsrc=size=180x270:rate=30:duration={seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
-                     "-pix_fmt", "yuv420p", "-c:v", "libx264", file })
-            start.ArgumentList.Add(a);
+        var length = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var args = new List<string> { "-v", "error", "-y", "-f", "lavfi", "-i", $"testsrc=size=180x270:rate=30:duration={length}" };
+        if (withSound) args.AddRange(["-f", "lavfi", "-i", $"sine=frequency=440:duration={length}", "-c:a", "aac", "-shortest"]);
+        args.AddRange(["-pix_fmt", "yuv420p", "-c:v", "libx264", file]);
+        foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(30000), "ffmpeg did not finish");
