@@ -66,7 +66,8 @@ public sealed class FirstLaunchScenarioTests : IAsyncLifetime
             first.TapText(title.m_LabelOfTouchToStart!.Text);
             Assert.Contains(UITitle.kSFX_CONFIRM, first.Sounds.Played);
             first.Step(2);
-            Assert.IsType<Fablewick.Game.Lobby.UILobbyPlaceholder>(first.TopLayer);
+            Assert.True(first.GM.HasKey<Fablewick.Game.Lobby.UILobby>());
+            Assert.True(first.WaitUntil(() => first.TopLayer is Fablewick.Game.Story.UIInputName), "the first episode did not start: " + first.TopLayer?.GetType().Name);
         }
 
         using var second = GameTestHost.Start(Launch);

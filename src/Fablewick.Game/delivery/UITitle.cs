@@ -371,15 +371,15 @@ public sealed class UITitle : SLayer
         AdjustManager.Instance.Event(AdjustManager.kEVENT_NAME.ENTER_GAME);
         SoundManager.Instance.PlayEffect(kBUNDLE.SFX, kSFX.JOIN);
         var gm = GameManager.Instance;
-        if (gm.HasKey<UILobbyPlaceholder>())
+        if (gm.HasKey<UILobby>())
         {
             gm.Pop(this);
-            gm.Show<UILobbyPlaceholder>();
+            gm.Show<UILobby>();
             return;
         }
         ActiveUserTracker.Instance.StartTracking();
         gm.Pop(this);
-        gm.Push<UILobbyPlaceholder>(UILobbyPlaceholder.kPREFAB_PATH, null, null);
+        gm.Push<UILobby>(UILobby.kPREFAB_PATH, null, null);
     }
 
     /// <summary>The back key: ask whether to quit; confirm quits, cancel closes the question.</summary>

@@ -32,6 +32,8 @@ public sealed class DataStoryBackend : IStoryBackend
 
     public bool IsEndingCondition(DirectionData? direction) => Data.IsEndingCondition(direction);
 
+    public bool IsDatePackageAnyPurchased() => Data.IsDatePackageAnyPurchased();
+
     public void ReqStartStory(int directionIndex, Action callback) => Network.ReqStartStory(directionIndex, () =>
     {
         Data.PlayingEpisodeIndex = directionIndex;

@@ -34,6 +34,9 @@ public interface IStoryBackend
 
     bool IsEndingCondition(DirectionData? direction);
 
+    /// <summary>The player bought any date package.</summary>
+    bool IsDatePackageAnyPurchased();
+
     void ReqStartStory(int directionIndex, Action callback);
 
     /// <summary>Reports a clear with the choices taken; the continuation gets the items granted ("OBTAIN_ITEM").</summary>

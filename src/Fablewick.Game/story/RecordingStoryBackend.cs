@@ -41,6 +41,8 @@ public sealed class RecordingStoryBackend(IStoryBackend inner) : IStoryBackend
 
     public bool IsEndingCondition(DirectionData? direction) => Inner.IsEndingCondition(direction);
 
+    public bool IsDatePackageAnyPurchased() => Inner.IsDatePackageAnyPurchased();
+
     public void ReqStartStory(int directionIndex, Action callback)
     {
         Note(nameof(ReqStartStory), directionIndex);

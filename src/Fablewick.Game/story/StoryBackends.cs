@@ -42,6 +42,8 @@ public static class StoryBackends
 
         public bool IsEndingCondition(DirectionData? direction) => false;
 
+        public bool IsDatePackageAnyPurchased() => false;
+
         private static void Fail(string what) => SDebug.LogWarning($"story request '{what}' not sent: the game has no player record or server");
 
         public void ReqStartStory(int directionIndex, Action callback) => Fail("start story");

@@ -3,6 +3,7 @@ using Fablewick.Engine.IO;
 using Fablewick.Engine.Rendering;
 using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
+using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
 using Fablewick.Shared.Content;
 
@@ -20,6 +21,21 @@ public static class StoryPrefabs
     public const int kPOPUP_DEPTH = 290;
 
     private static readonly Color kINK = FoundationArt.kLINE;
+
+    // Local texts of the story screens' own words.
+    public const int kTEXT_OK = 1000;
+    public const int kTEXT_HINT = 10302;
+    public const int kTEXT_LOG = 10303;
+    public const int kTEXT_YOUR_NAME = 10304;
+    public const int kTEXT_FIRST_NAME = 10305;
+    public const int kTEXT_LAST_NAME = 10306;
+    public const int kTEXT_GIVE = 10307;
+    public const int kTEXT_SELL = 10308;
+
+    /// <summary>The first of the episode-kind words (episode, prologue, critical, gift, ending, date, memory).</summary>
+    public const int kTEXT_EPISODE = 10309;
+
+    private static string Local(int code) => TextManager.Instance.GetLocalText(code);
     private static readonly Color kPLATE_TEXT = FoundationArt.kPRIMARY_TEXT;
 
     public static void Register(PrefabRegistry registry)
@@ -37,6 +53,7 @@ public static class StoryPrefabs
         registry.Register(UIInputName.kPREFAB_PATH, BuildInputName);
         registry.Register(UIEpisodeRewardPopup.kPREFAB_PATH, BuildEpisodeReward);
         registry.Register(UIStoryObjectPopup.kPREFAB_PATH, BuildObjectPopup);
+        registry.Register(UISpecialSelector.kPREFAB_PATH, BuildSpecialSelector);
     }
 
     private static UIAtlas Atlas(Scene scene) => StoryArt.Of(scene).Atlas;
@@ -117,7 +134,7 @@ public static class StoryPrefabs
         var hintButton = Sprite(scene, hint, "Button", "episode_select_normal", new Vector2(220, 64), 5, default, sliced: true);
         Button(hintButton.SceneObject, () => select.OnTouchHint());
         Sprite(scene, hintButton.SceneObject, "Bulb", "icon_hint", new Vector2(40, 40), 6, new Vector2(-70, 2));
-        UIBuild.Label(scene, hintButton.SceneObject, "Label", 24, FontFace.Bold, kINK, 6, new Vector2(16, 2)).Text = "HINT";
+        UIBuild.Label(scene, hintButton.SceneObject, "Label", 24, FontFace.Bold, kINK, 6, new Vector2(16, 2)).Text = Local(kTEXT_HINT);
         var tip = UIBuild.Label(scene, hint, "Tip", 22, FontFace.Medium, Color.White, 6, new Vector2(0, 54));
         tip.Effect = TextEffect.Shadow;
         tip.EffectColor = Color.Black.WithAlpha(0.6f);
@@ -203,7 +220,7 @@ public static class StoryPrefabs
         var sheetHeight = 1280 - 96 - 120;
         Sprite(scene, root, "Sheet", "log_sheet", new Vector2(704, sheetHeight), 1, new Vector2(0, -12), sliced: true);
         var title = UIBuild.Label(scene, root, "Title", 34, FontFace.Bold, kINK, 2, new Vector2(0, 470));
-        title.Text = "LOG";
+        title.Text = Local(kTEXT_LOG);
         Sprite(scene, root, "Rule", "white", new Vector2(600, 2), 2, new Vector2(0, 440), color: FoundationArt.kSURFACE_BORDER);
         var close = Sprite(scene, root, "Close", "round_button", new Vector2(64, 64), 3, new Vector2(296, 470));
         Sprite(scene, close.SceneObject, "Icon", "icon_close", new Vector2(34, 34), 4);
@@ -292,7 +309,7 @@ public static class StoryPrefabs
             return node;
         }
 
-        var main = Logo("Main", "EPISODE", FoundationArt.kPRIMARY_TOP);
+        var main = Logo("Main", Local(kTEXT_EPISODE), FoundationArt.kPRIMARY_TOP);
         for (var i = 0; i < 2; i++)
         {
             logo.m_SpriteOfEpisodeNumbers[i] = Sprite(scene, main, "Digit" + i, "white", new Vector2(1, 1), 2, new Vector2(-34 + 68 * i, -80), color: Color.White.WithAlpha(0));
@@ -304,13 +321,13 @@ public static class StoryPrefabs
         logo.m_ListEpisodeLogo.Add(new EpisodeLogo { EPISODE_TYPE = DirectionData.kTYPE.Main, LOGO = main, TITLE_COLOR = FoundationArt.kSURFACE });
         foreach (var (type, word, color) in new[]
         {
-            (DirectionData.kTYPE.Prologue, "PROLOGUE", FoundationArt.kSURFACE),
-            (DirectionData.kTYPE.Critical, "CRITICAL", FoundationArt.kACCENT_PINK),
-            (DirectionData.kTYPE.Gift, "GIFT", FoundationArt.kACCENT_PINK),
-            (DirectionData.kTYPE.Ending, "ENDING", FoundationArt.kPRIMARY_TOP),
-            (DirectionData.kTYPE.Special, "DATE", FoundationArt.kACCENT_PINK),
-            (DirectionData.kTYPE.Memory, "MEMORY", FoundationArt.kSURFACE),
-            (DirectionData.kTYPE.Hidden, "ENDING", FoundationArt.kACCENT_VIOLET),
+            (DirectionData.kTYPE.Prologue, Local(kTEXT_EPISODE + 1), FoundationArt.kSURFACE),
+            (DirectionData.kTYPE.Critical, Local(kTEXT_EPISODE + 2), FoundationArt.kACCENT_PINK),
+            (DirectionData.kTYPE.Gift, Local(kTEXT_EPISODE + 3), FoundationArt.kACCENT_PINK),
+            (DirectionData.kTYPE.Ending, Local(kTEXT_EPISODE + 4), FoundationArt.kPRIMARY_TOP),
+            (DirectionData.kTYPE.Special, Local(kTEXT_EPISODE + 5), FoundationArt.kACCENT_PINK),
+            (DirectionData.kTYPE.Memory, Local(kTEXT_EPISODE + 6), FoundationArt.kSURFACE),
+            (DirectionData.kTYPE.Hidden, Local(kTEXT_EPISODE + 4), FoundationArt.kACCENT_VIOLET),
         })
         {
             logo.m_ListEpisodeLogo.Add(new EpisodeLogo { EPISODE_TYPE = type, LOGO = Logo(type.ToString(), word, color), TITLE_COLOR = color });
@@ -349,7 +366,7 @@ public static class StoryPrefabs
         var root = UIBuild.Node(scene, "UIInputName", parent);
         var popup = root.AddComponent<UIInputName>();
         var (window, _) = PopupFrame(scene, root, 420);
-        UIBuild.Label(scene, window, "Title", 36, FontFace.Bold, kINK, 3, new Vector2(0, 160)).Text = "Your name";
+        UIBuild.Label(scene, window, "Title", 36, FontFace.Bold, kINK, 3, new Vector2(0, 160)).Text = Local(kTEXT_YOUR_NAME);
         UIInput Field(string name, float y, string hint)
         {
             var field = UIBuild.Sprite(scene, window, name, FoundationArt.Of(scene).Atlas, "popup_bg", new Vector2(480, 72), 3, Color.White, new Vector2(0, y), sliced: true);
@@ -363,10 +380,10 @@ public static class StoryPrefabs
             return input;
         }
 
-        popup.m_InputOfFirstName = Field("First", 70, "First name");
-        popup.m_InputOfLastName = Field("Last", -20, "Last name");
+        popup.m_InputOfFirstName = Field("First", 70, Local(kTEXT_FIRST_NAME));
+        popup.m_InputOfLastName = Field("Last", -20, Local(kTEXT_LAST_NAME));
         var (submit, _, label) = UIBuild.PillButton(scene, window, "Submit", true, new Vector2(240, 88), new Vector2(0, -140), 5);
-        label.Text = "OK";
+        label.Text = Local(kTEXT_OK);
         submit.Clicked += popup.OnTouchSubmit;
         return root;
     }
@@ -397,10 +414,10 @@ public static class StoryPrefabs
         popup.m_LabelOfQty = UIBuild.Label(scene, window, "Qty", 26, FontFace.Bold, kINK, 4, new Vector2(60, 60));
         popup.m_LabelOfObjectName = UIBuild.Label(scene, window, "Name", 30, FontFace.Bold, kINK, 3, new Vector2(0, 20), 520);
         var (give, _, giveLabel) = UIBuild.PillButton(scene, window, "Give", true, new Vector2(240, 88), new Vector2(-135, -170), 5);
-        giveLabel.Text = "Give";
+        giveLabel.Text = Local(kTEXT_GIVE);
         give.Clicked += popup.OnTouchGift;
         var (sell, _, sellLabel) = UIBuild.PillButton(scene, window, "Sell", false, new Vector2(240, 88), new Vector2(135, -170), 5);
-        sellLabel.Text = "Sell";
+        sellLabel.Text = Local(kTEXT_SELL);
         sell.Clicked += popup.OnTouchSell;
         var close = Sprite(scene, window, "Close", "round_button", new Vector2(56, 56), 6, new Vector2(260, 220));
         Sprite(scene, close.SceneObject, "Icon", "icon_close", new Vector2(30, 30), 7);
@@ -421,9 +438,35 @@ public static class StoryPrefabs
         popup.m_LabelOfSellIncrease = UIBuild.Label(scene, sellRoot, "Line", 28, FontFace.Medium, kINK, 9, new Vector2(0, -60), 520);
         popup.m_RootOfParticle = Sprite(scene, giveRoot, "Sparkle", "select_glow", new Vector2(300, 200), 8, new Vector2(0, 40), sliced: true).SceneObject;
         var (ok, _, okLabel) = UIBuild.PillButton(scene, result, "Ok", true, new Vector2(240, 88), new Vector2(0, -170), 10);
-        okLabel.Text = "OK";
+        okLabel.Text = Local(kTEXT_OK);
         ok.Clicked += popup.OnTouchCloseResult;
         result.SetActive(false);
+        return root;
+    }
+
+    public static SceneObject BuildSpecialSelector(Scene scene, SceneObject? parent)
+    {
+        var root = UIBuild.Node(scene, "UISpecialSelector", parent);
+        var selector = root.AddComponent<UISpecialSelector>();
+        var (window, _) = PopupFrame(scene, root, 640);
+        var cut = UIBuild.Node(scene, "CutScene", window, new Vector2(0, 110));
+        selector.m_RootOfCutScene = cut;
+        Sprite(scene, cut, "Frame", "face_frame", new Vector2(540, 320), 3, default, sliced: false);
+        var texture = UIBuild.Node(scene, "Picture", cut).AddComponent<UITexture>();
+        texture.Size = new Vector2(512, 292);
+        texture.Depth = 4;
+        selector.m_TextureOfCutScene = texture;
+        selector.m_RootOfLock = Sprite(scene, cut, "Lock", "icon_lock", new Vector2(64, 64), 6).SceneObject;
+        selector.m_LabelOfCutSceneTitle = UIBuild.Label(scene, window, "Title", 30, FontFace.Bold, kINK, 4, new Vector2(0, -80), 520);
+        var grid = UIBuild.Node(scene, "Grid", window, new Vector2(0, -150)).AddComponent<UIGrid>();
+        grid.Arrangement = UIGridArrangement.Vertical;
+        grid.CellHeight = 92;
+        grid.CellWidth = 540;
+        grid.Pivot = UIPivot.Top;
+        selector.m_Grid = grid;
+        var close = Sprite(scene, window, "Close", "round_button", new Vector2(56, 56), 6, new Vector2(260, 280));
+        Sprite(scene, close.SceneObject, "Icon", "icon_close", new Vector2(30, 30), 7);
+        Button(close.SceneObject, selector.OnEscapeEvent);
         return root;
     }
 }

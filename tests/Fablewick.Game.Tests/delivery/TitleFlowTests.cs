@@ -81,11 +81,13 @@ public sealed class TitleFlowTests : IAsyncLifetime
         Assert.Equal(Fablewick.Shared.Content.SettingData.kLOGIN_TYPE.Guest, Fablewick.Game.Player.DataManager.Instance.SettingData.LOGIN_TYPE);
         Assert.True(File.Exists(Path.Combine(Data, Fablewick.Game.Platform.AccountStore.kFILE_NAME)));
 
-        // A touch anywhere enters the game: the title closes and the (stand-in) lobby opens.
+        // A touch anywhere enters the game: the title closes and the lobby opens; a new player goes
+        // straight on into the first episode, which asks for the reader's name first.
         first.Host.Tap(new System.Numerics.Vector2(200, 300));
         first.Step(2);
-        Assert.Equal(["UIBaseNetworkProgress", "UILobbyPlaceholder"], first.GM.Layers.Select(e => e.Key.Name));
-        Assert.IsType<Fablewick.Game.Lobby.UILobbyPlaceholder>(first.TopLayer);
+        Assert.True(first.GM.HasKey<Fablewick.Game.Lobby.UILobby>());
+        Assert.False(first.GM.HasKey<UITitle>());
+        Assert.True(first.WaitUntil(() => first.TopLayer is Fablewick.Game.Story.UIInputName), "the first episode did not start: " + first.TopLayer?.GetType().Name);
 
         var again = new CountingNetwork();
         var second = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = m_Server!.BaseAddress, Network = again });

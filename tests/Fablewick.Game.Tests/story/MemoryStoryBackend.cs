@@ -55,6 +55,10 @@ internal sealed class MemoryStoryBackend : IStoryBackend
 
     public bool IsEndingCondition(DirectionData? direction) => direction is not null;
 
+    public bool DatePackage { get; set; }
+
+    public bool IsDatePackageAnyPurchased() => DatePackage;
+
     private bool Ok()
     {
         if (!FailNext) return true;

@@ -32,7 +32,7 @@ public static class FablewickGame
             scene.Services.Set<IEffectSoundPlayer>(new BuiltInEffectSounds());
         FoundationPrefabs.Register(registry);
         DeliveryPrefabs.Register(registry);
-        Lobby.UILobbyPlaceholderPrefab.Register(registry);
+        Lobby.LobbyPrefabs.Register(registry);
         Presentation.PresentationPrefabs.Register(registry);
         Story.StoryPrefabs.Register(registry);
         _ = FoundationArt.Of(scene);
