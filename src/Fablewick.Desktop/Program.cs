@@ -141,6 +141,7 @@ host.Ready += h =>
     });
 };
 if (screenshotWait is not null) host.FrameDone += screenshotWait.OnFrame;
+if (!demo) host.FrameDone += new StartupReport(log).OnFrame;
 if (keepPlacement) host.PlacementChanged += h => preferences!.SetString(DesktopPreferences.WindowKey, h.Placement.ToString());
 
 try

@@ -1,7 +1,7 @@
 using Fablewick.ArtGen;
 
 // Regenerates the sample story's pictures (and, with "sounds", its music and sound effects) into the
-// content folder. Usage: dotnet run -c Release --project content/tools/ArtGen -- [all|art|sounds|bg|characters|illust|atlas] [content-dir]
+// content folder. Usage: dotnet run -c Release --project content/tools/ArtGen -- [all|art|sounds|bg|characters|illust|atlas|title] [content-dir]
 var what = args.Length > 0 ? args[0] : "all";
 var content = Path.GetFullPath(args.Length > 1 ? args[1] : Path.Combine(AppContext.BaseDirectory, "../../../../.."));
 var fonts = Path.Combine(content, "fonts");
@@ -31,6 +31,14 @@ if (what == "preview")
     }
 
     Sheet.Make(args[1], 300, list);
+    return;
+}
+
+if (what == "title")
+{
+    // Only the title's pair of characters.
+    Scenes.Title(content);
+    Console.WriteLine($"title picture written in {clock.Elapsed.TotalSeconds:0.0} s");
     return;
 }
 

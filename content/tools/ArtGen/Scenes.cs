@@ -13,10 +13,7 @@ public static class Scenes
                 .Save(Path.Combine(content, $"Textures/LobbyCharacter/Char_{s.Code}.png"));
         }
 
-        var title = new Canvas(720, 1100);
-        title.Draw(Characters.Body(Characters.Iris, 1, Characters.Face.Laugh), 290, 60, 0.92f);
-        title.Draw(Characters.Body(Characters.Rowan, 1, Characters.Face.Smile), -50, 20, 1f);
-        title.WithShadow(8, 10, 12, 0.25f).Save(Path.Combine(content, "Textures/TitleCharacter/title_characters.png"));
+        Title(content);
 
         var market = Market();
         market.Save(Path.Combine(content, "Textures/Mission/mission_market.png"), true);
@@ -24,6 +21,47 @@ public static class Scenes
         var flowers = FlowerField();
         flowers.Save(Path.Combine(content, "Textures/Mission/mission_flowers.png"), true);
         Locked(flowers).Save(Path.Combine(content, "Textures/Mission/mission_flowers_Lock.png"), true);
+    }
+
+    /// <summary>
+    /// The pair on the title: Rowan in front on the left, Iris a step behind on the right, side by side
+    /// as close as they stand now. Placed by the figures' painted extent, so each is whole inside the
+    /// picture (with room for the shadow); shrunk together, feet kept on the ground, if they would not fit.
+    /// </summary>
+    public static void Title(string content)
+    {
+        const int w = 720, h = 1100;
+        const float margin = 12, shadowReach = 20, irisScale = 0.92f;
+        var rowan = Characters.Body(Characters.Rowan, 1, Characters.Face.Smile);
+        var iris = Characters.Body(Characters.Iris, 1, Characters.Face.Laugh);
+        var (r0, r1) = PaintedColumns(rowan);
+        var (i0, i1) = PaintedColumns(iris);
+        // How far the two overlap in the old layout (Rowan at -50, Iris at 290): the pair keeps that closeness.
+        var overlap = (-50 + r1) - (290 + irisScale * i0);
+        var room = w - 2 * margin - shadowReach;
+        var k = MathF.Min(1f, (room + overlap) / ((r1 - r0) + irisScale * (i1 - i0)));
+        var rowanX = margin - r0 * k;
+        var irisX = w - margin - shadowReach - i1 * irisScale * k;
+        var title = new Canvas(w, h);
+        title.Draw(iris, irisX, 60 + Characters.BodyH * irisScale * (1 - k), irisScale * k);
+        title.Draw(rowan, rowanX, 20 + Characters.BodyH * (1 - k), k);
+        title.WithShadow(8, 10, 12, 0.25f).Save(Path.Combine(content, "Textures/TitleCharacter/title_characters.png"));
+    }
+
+    /// <summary>The first and one past the last column holding any painted pixel.</summary>
+    private static (int First, int End) PaintedColumns(Canvas c)
+    {
+        int first = c.W, end = 0;
+        for (var y = 0; y < c.H; y++)
+        {
+            for (var x = 0; x < c.W; x++)
+            {
+                if (c.Px[(y * c.W + x) * 4 + 3] <= 0.004f) continue;
+                if (x < first) first = x;
+                if (x + 1 > end) end = x + 1;
+            }
+        }
+        return first < end ? (first, end) : (0, c.W);
     }
 
     private static Canvas Locked(Canvas c)

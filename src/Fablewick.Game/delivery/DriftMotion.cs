@@ -11,6 +11,9 @@ public sealed class DriftMotion : Component
     private readonly List<Vector3> m_Homes = new();
     private float m_Time;
 
+    /// <summary>Starts the float again from the beginning of its path.</summary>
+    public void Restart() => m_Time = 0;
+
     protected override void Update()
     {
         if (m_Homes.Count != Items.Count)

@@ -16,6 +16,9 @@ public sealed class PulseMotion : Component
 
     protected override void OnEnable() => m_Time = 0;
 
+    /// <summary>Starts the breath again from full strength.</summary>
+    public void Restart() => m_Time = 0;
+
     protected override void Update()
     {
         if (m_Target is null) return;

@@ -70,6 +70,10 @@ public static class TitlePrefab
         band.Texture = art.Band;
         band.Size = new Vector2(1600, 400);
         band.Depth = 3;
+        // Across the whole window however wide it is: a band that stopped short would end in hard edges.
+        var bandFit = band.SceneObject.AddComponent<CoverFit>();
+        bandFit.m_Target = band;
+        bandFit.m_WidthOnly = true;
 
         // The logo on the top edge: the built-in picture of the language, or the painted plate with the name.
         var top = UIBuild.Node(scene, "Top", root);

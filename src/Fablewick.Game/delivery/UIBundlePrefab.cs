@@ -32,6 +32,7 @@ public static class UIBundlePrefab
         backdrop.Size = new Vector2(1600, 1800);
         backdrop.Depth = 0;
         backdrop.SceneObject.AddComponent<BoxCollider>().Size = new Vector2(1600, 1800);
+        backdrop.SceneObject.AddComponent<CoverFit>().m_Target = backdrop;
         UIBuild.Sprite(scene, root, "GlowPink", art.Atlas, "spark", new Vector2(760, 760), 1, FoundationArt.kACCENT_PINK.WithAlpha(0.09f), new Vector2(-300, 520));
         UIBuild.Sprite(scene, root, "GlowViolet", art.Atlas, "spark", new Vector2(860, 860), 1, FoundationArt.kACCENT_VIOLET.WithAlpha(0.13f), new Vector2(300, -380));
         UIBuild.Sprite(scene, root, "GlowWarm", art.Atlas, "spark", new Vector2(640, 640), 1, FoundationArt.kPRIMARY_TOP.WithAlpha(0.2f), new Vector2(0, 170));

@@ -145,6 +145,14 @@ public sealed class UITitle : SLayer
         panel.Alpha = 0f;
         yield return null;
         while (GameManager.Instance.HasKey<UIBundle>()) yield return null;
+        // The petals and the breathing line start with the fade, however long the download screen was up,
+        // so the title always comes in the same way.
+        var drifts = new List<DriftMotion>();
+        CacheGameObject.GetComponentsInChildren(drifts);
+        foreach (var drift in drifts) drift.Restart();
+        var pulses = new List<PulseMotion>();
+        CacheGameObject.GetComponentsInChildren(pulses);
+        foreach (var pulse in pulses) pulse.Restart();
         for (var t = 0f; t < kFADE_IN_TIME; t += Time.UnscaledDeltaTime)
         {
             panel.Alpha = t / kFADE_IN_TIME;

@@ -13,13 +13,6 @@ namespace Fablewick.Game.Presentation;
 /// </summary>
 public sealed class UIIllustSlot : UIBaseIllustSlot
 {
-    /// <summary>What the talk box is told (its notices of the same names).</summary>
-    public enum kSCRIPT_NOTIFY
-    {
-        UpdateNormalPos = 0,
-        UpdateIllustPos = 1,
-    }
-
     public SceneObject? m_RootOfDeco;
     public UIPanel? m_PanelOfSlot;
     public int m_Depth;
@@ -36,14 +29,14 @@ public sealed class UIIllustSlot : UIBaseIllustSlot
         switch (data.TYPE)
         {
             case VNIllustData.kTYPE.Illust:
-                NotifyScript(kSCRIPT_NOTIFY.UpdateIllustPos);
+                NotifyScript(UIScript.kNOTIFY.UpdateIllustPos);
                 break;
             case VNIllustData.kTYPE.CutScene:
-                NotifyScript(kSCRIPT_NOTIFY.UpdateNormalPos);
+                NotifyScript(UIScript.kNOTIFY.UpdateNormalPos);
                 m_RootOfDeco?.SetActive(true);
                 break;
             case VNIllustData.kTYPE.Ending:
-                NotifyScript(kSCRIPT_NOTIFY.UpdateNormalPos);
+                NotifyScript(UIScript.kNOTIFY.UpdateNormalPos);
                 m_RootOfDeco?.SetActive(false);
                 break;
         }
@@ -69,7 +62,7 @@ public sealed class UIIllustSlot : UIBaseIllustSlot
     {
         if (m_PanelOfSlot is { } panel && m_Depth != 0) panel.Depth = m_Depth;
         m_Depth = 0;
-        NotifyScript(kSCRIPT_NOTIFY.UpdateNormalPos);
+        NotifyScript(UIScript.kNOTIFY.UpdateNormalPos);
         base.DisposeObject();
     }
 
@@ -85,9 +78,8 @@ public sealed class UIIllustSlot : UIBaseIllustSlot
         if (!player.MoveToNext(false)) player.Host.FinishEpisode(VNStoryData.kESCAPE.None, false);
     }
 
-    private static void NotifyScript(kSCRIPT_NOTIFY notify)
+    private static void NotifyScript(UIScript.kNOTIFY notify)
     {
-        if (!GameManager.HasInstance) return;
-        GameManager.Instance.FindLayer<UIBaseScript>()?.Notify(notify);
+        if (GameManager.HasInstance) GameManager.Instance.Notify<UIScript>(notify);
     }
 }

@@ -44,6 +44,8 @@ public static class FablewickGame
         camera.Tag = kTAG.MainCamera.ToString();
         camera.AddComponent<Camera>();
         camera.AddComponent<UICamera>();
+        // Drawn from the first frame, so the window is never black while the first screens come up.
+        BootBackdrop.Create(scene, root);
 
         foreach (var tag in new[] { kTAG.AudioSourceForBGM, kTAG.AudioSourceForEffect, kTAG.AudioSourceForStoryEffect })
         {

@@ -21,6 +21,7 @@ public static class UIPrivacyConsentPrefab
         backdrop.Texture = FoundationArt.Of(scene).Background;
         backdrop.Size = new Vector2(1600, 1800);
         backdrop.Depth = -2;
+        backdrop.SceneObject.AddComponent<Delivery.CoverFit>().m_Target = backdrop;
         UIBuild.Cover(scene, root, "Dim", Color.Black.WithAlpha(0.45f), -1);
         var window = UIBuild.Node(scene, "Window", root);
         UIBuild.Sprite(scene, window, "Shadow", atlas, "popup_shadow", new Vector2(width + 64, height + 64), 1, null, new Vector2(0, -6), sliced: true);

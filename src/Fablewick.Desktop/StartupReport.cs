@@ -1,0 +1,36 @@
+using System.Diagnostics;
+using Fablewick.Engine.MonoGame;
+using Fablewick.Engine.Scenes;
+using Fablewick.Game.Foundation;
+
+namespace Fablewick.Desktop;
+
+/// <summary>
+/// Says once, in the log, how long the start took: from the process start to the first frame
+/// the title screen was up, with the longest frame on the way there.
+/// </summary>
+public sealed class StartupReport(IEngineLog log)
+{
+    private readonly Stopwatch _frame = Stopwatch.StartNew();
+    private double _longestFrame;
+    private long _longestAt;
+    private bool _done;
+
+    public void OnFrame(MonoGameHost host)
+    {
+        if (_done) return;
+        var frame = _frame.Elapsed.TotalMilliseconds;
+        _frame.Restart();
+        // The first frame's length is the window's own start-up, not a frame of ours.
+        if (host.Scene.Time.FrameCount > 1 && frame > _longestFrame)
+        {
+            _longestFrame = frame;
+            _longestAt = host.Scene.Time.FrameCount;
+        }
+        var top = GameContext.IsAttached ? GameManager.Instance.GetTopLayer() : null;
+        if (top is null || top.GetType().Name != "UITitle") return;
+        _done = true;
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        log.Info($"title shown {since.TotalSeconds:0.00} s after start, frame {host.Scene.Time.FrameCount}; longest frame before it {_longestFrame:0} ms (frame {_longestAt})");
+    }
+}
