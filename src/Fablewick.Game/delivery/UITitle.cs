@@ -6,6 +6,7 @@ using Fablewick.Engine.UI;
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
 using Fablewick.Game.Lobby;
+using Fablewick.Game.Story;
 using Fablewick.Game.Platform;
 using Fablewick.Game.Player;
 using Fablewick.Game.Presentation;
@@ -386,6 +387,7 @@ public sealed class UITitle : SLayer
             return;
         }
         ActiveUserTracker.Instance.StartTracking();
+        StoryManager.Instance.LoadDefaultResources();
         gm.Pop(this);
         gm.Push<UILobby>(UILobby.kPREFAB_PATH, null, null);
     }

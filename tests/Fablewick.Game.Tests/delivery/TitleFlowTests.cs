@@ -89,6 +89,14 @@ public sealed class TitleFlowTests : IAsyncLifetime
         Assert.False(first.GM.HasKey<UITitle>());
         Assert.True(first.WaitUntil(() => first.TopLayer is Fablewick.Game.Story.UIInputName), "the first episode did not start: " + first.TopLayer?.GetType().Name);
 
+        // With a name given and confirmed, the episode plays on the story layers: the talk box types its first line.
+        first.Layer<Fablewick.Game.Story.UIInputName>()!.OnTouchSubmit("Mina", "Park");
+        first.Step(2);
+        first.Popup!.m_ButtonList[^1].OnTouchButton();
+        Assert.True(first.WaitUntil(() => first.GM.IsActive<Fablewick.Game.Story.UIScript>()
+            && first.Layer<Fablewick.Game.Story.UIScript>()!.ShownText.Length > 0, TimeSpan.FromSeconds(20)),
+            "no line typed in the talk box: " + string.Join(", ", first.GM.Layers.Select(e => e.Key.Name)));
+
         var again = new CountingNetwork();
         var second = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = m_Server!.BaseAddress, Network = again });
         var next = second.Screen!;
