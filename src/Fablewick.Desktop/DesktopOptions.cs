@@ -20,6 +20,9 @@ public sealed class DesktopOptions
                                (default: $FABLEWICK__SERVER__URL, else embedded)
           --content DIR        content sources the embedded backend builds and serves
                                (default: the nearest "content" folder above the working folder)
+          --dev-account NAME   sign in as NAME of the backend's development issuer instead of
+                               Google (a development backend only; the same NAME on two machines
+                               is one account)
           -h, --help           show this help
         """;
 
@@ -46,6 +49,9 @@ public sealed class DesktopOptions
 
     /// <summary>Content sources for the embedded backend.</summary>
     public string? ContentDirectory { get; private set; }
+
+    /// <summary>A subject of the backend's development issuer to sign in as, or none.</summary>
+    public string? DevelopmentAccount { get; private set; }
 
     /// <summary>Show the widget demo screen instead of booting the game.</summary>
     public bool Demo { get; private set; }
@@ -82,6 +88,11 @@ public sealed class DesktopOptions
                 case "--content":
                     o.ContentDirectory = Value();
                     if (string.IsNullOrWhiteSpace(o.ContentDirectory)) { error = "--content needs a folder"; return null; }
+                    break;
+                case "--dev-account":
+                    o.DevelopmentAccount = Value();
+                    if (string.IsNullOrWhiteSpace(o.DevelopmentAccount) || o.DevelopmentAccount.Length > 128)
+                    { error = "--dev-account needs a name of 1 to 128 characters"; return null; }
                     break;
                 case "--window":
                     var size = Value();

@@ -47,6 +47,7 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
 // the sources, SQLite in the data folder). The boot waits for it at its backend check.
 Task<Uri> backendReady;
 Task<EmbeddedBackend>? embeddedStart = null;
+EmbeddedInstance? instance = null;
 var serverUrl = options.ResolveServerUrl(Environment.GetEnvironmentVariable);
 if (demo)
 {
@@ -66,13 +67,26 @@ else
             : $"content folder {options.ContentDirectory} does not exist");
         return 1;
     }
-    embeddedStart = Task.Run(async () =>
+    // One embedded backend per data folder: a second game on the folder plays against the first one's.
+    instance = EmbeddedInstance.TryAcquire(dataDirectory);
+    if (instance is null)
     {
-        var started = await EmbeddedBackend.StartAsync(contentDirectory, dataDirectory, CancellationToken.None);
-        log.Info($"embedded backend on {started.BaseAddress} ({started.Build.Bundles.Count(b => b.Change != BundleChange.Unchanged)} bundles rebuilt)");
-        return started;
-    });
-    backendReady = embeddedStart.ContinueWith(t => t.Result.BaseAddress, TaskScheduler.Default);
+        log.Info($"another game runs on the data folder {dataDirectory}: using its embedded backend");
+        backendReady = Task.Run(async () => await EmbeddedInstance.FindRunningAsync(dataDirectory, TimeSpan.FromSeconds(60))
+            ?? throw new InvalidOperationException($"another game holds the data folder {dataDirectory} but its backend does not answer: close it, or pass another --data-dir"));
+    }
+    else
+    {
+        var owned = instance;
+        embeddedStart = Task.Run(async () =>
+        {
+            var started = await EmbeddedBackend.StartAsync(contentDirectory, dataDirectory, CancellationToken.None);
+            log.Info($"embedded backend on {started.BaseAddress} ({started.Build.Bundles.Count(b => b.Change != BundleChange.Unchanged)} bundles rebuilt)");
+            owned.Publish(started.BaseAddress);
+            return started;
+        });
+        backendReady = embeddedStart.ContinueWith(t => t.Result.BaseAddress, TaskScheduler.Default);
+    }
 }
 
 // One preference store for the game and the window, so neither overwrites the other's keys.
@@ -122,6 +136,12 @@ host.Ready += h =>
     var scene = h.Scene;
     scene.Services.Set(new DataFolder(dataDirectory));
     scene.Services.Set<IPreferenceStore>(preferences!);
+    scene.Services.Set(new SignInSettings
+    {
+        GoogleClientId = Environment.GetEnvironmentVariable("FABLEWICK__GOOGLE__CLIENTID") ?? string.Empty,
+        GoogleClientSecret = Environment.GetEnvironmentVariable("FABLEWICK__GOOGLE__CLIENTSECRET") ?? string.Empty,
+        DevelopmentSubject = options.DevelopmentAccount ?? string.Empty,
+    });
     FablewickGame.Boot(scene, new GameServices
     {
         Quit = h.Exit,
@@ -171,7 +191,11 @@ void Quit(PosixSignalContext context)
 // In-flight calls finish, then the database is checkpointed and closed.
 async Task StopEmbeddedAsync()
 {
-    if (embeddedStart is null) return;
+    if (embeddedStart is null)
+    {
+        instance?.Dispose();
+        return;
+    }
     try
     {
         var backend = await embeddedStart.WaitAsync(TimeSpan.FromSeconds(30));
@@ -181,5 +205,9 @@ async Task StopEmbeddedAsync()
     catch (Exception ex)
     {
         log.Warn($"embedded backend did not stop cleanly: {ex.GetBaseException().Message}");
+    }
+    finally
+    {
+        instance?.Dispose();
     }
 }

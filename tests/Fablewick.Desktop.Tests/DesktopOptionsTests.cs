@@ -28,6 +28,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--screenshot", null)]
     [InlineData("--data-dir", null)]
     [InlineData("--bogus", null)]
+    [InlineData("--dev-account", null)]
     public void Mistakes_are_refused_with_a_reason(string option, string? value)
     {
         string[] args = value is null ? [option] : [option, value];

@@ -47,6 +47,16 @@ public sealed class AnalyticsSender
 
     public string FilePath => m_Path;
 
+    /// <summary>The queued events ({"name", "params"}), oldest first.</summary>
+    public IEnumerable<JsonObject> Pending
+    {
+        get
+        {
+            Load();
+            return m_ListOfEvent.Select(e => (JsonObject)e.DeepClone()).ToList();
+        }
+    }
+
     /// <summary>Events sent and taken by the backend since start.</summary>
     public int SentCount { get; private set; }
 

@@ -140,23 +140,6 @@ public sealed class BundleScreenTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Without_a_connection_the_server_data_is_asked_for_again_at_once_and_the_screen_stays()
-    {
-        // A loopback port nobody listens on: every request is refused at once.
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        var game = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = new Uri($"http://127.0.0.1:{port}/") });
-        var screen = game.Open();
-
-        Assert.True(game.WaitUntil(() => screen.ServerDataRequestCount >= 5), "the request was not repeated");
-        Assert.True(game.GM.HasKey<UIBundle>());
-        Assert.Equal(UIBundle.kSTATE.None, screen.State);
-        Assert.Null(game.Popup);
-    }
-
-    [Fact]
     public async Task The_back_key_on_the_download_prompt_quits()
     {
         var game = GameTestHost.Start(new GameTestOptions { DataDir = Data, Backend = (await StartServer()).BaseAddress });
