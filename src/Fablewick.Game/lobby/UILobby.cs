@@ -141,6 +141,8 @@ public sealed class UILobby : SLayer
             m_LobbyCharacter.ChangeLobbyScript();
         }
         StoryManager.Instance.Hooks.ShowLobby = () => Show();
+        // The story layers hide their pictures in review mode; the server data has said by now.
+        VNStage.SetReviewMode(DataManager.Instance.IsReviewVersion());
         base.Hide();
         var story = DataManager.Instance.UserStoryData;
         if (!DataManager.Instance.IsReviewVersion() && story is { SCENE_NUMBER: 0, ROUND: 0 })
