@@ -34,6 +34,7 @@ public static class FablewickGame
         DeliveryPrefabs.Register(registry);
         Lobby.LobbyPrefabs.Register(registry);
         Collection.CollectionPrefabs.Register(registry);
+        Services.ServicesPrefabs.Register(registry);
         Presentation.PresentationPrefabs.Register(registry);
         Story.StoryPrefabs.Register(registry);
         _ = FoundationArt.Of(scene);

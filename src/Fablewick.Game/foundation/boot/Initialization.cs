@@ -65,6 +65,7 @@ public sealed class Initialization : SObject
         pools.Create<UIPopUp>(UIPopUp.kPREFAB_PATH, 1);
         PopupManager.Instance.SetBtnSFX("CONFIRM", "CANCEL");
         PopupManager.Instance.SetShowSFX("TOASTSTING");
+        Services.AppLovinManager.Instance.Initialization();
         SoundManager.Instance.SetUp(LocalSettings.Instance.m_SettingData);
     }
 
@@ -144,6 +145,7 @@ public sealed class Initialization : SObject
             if (PacketManager.HasInstance) PacketManager.Instance.DisposeObject();
             if (ResourceManager.HasInstance) ResourceManager.Instance.DisposeObject();
             if (DataManager.HasInstance) DataManager.Instance.DisposeObject();
+            if (Services.AppLovinManager.HasInstance) Services.AppLovinManager.Instance.DisposeObject();
             DefaultInit();
             StartGame();
         });
