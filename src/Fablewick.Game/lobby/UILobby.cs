@@ -128,6 +128,7 @@ public sealed class UILobby : SLayer
         var gm = GameManager.Instance;
         gm.Push<UITopBar>(UITopBar.kPREFAB_PATH, null, null);
         gm.Push<UIBottomBar>(UIBottomBar.kPREFAB_PATH, null, null);
+        if (m_TransOfMission is not null) gm.Push<UIMission>(UIMission.kPREFAB_PATH, null, m_TransOfMission);
         m_CheckChain
             .Add("Tutorial", CheckTutorial)
             .Add("EpisodeGift", CheckEpisodeGift)
@@ -414,6 +415,7 @@ public sealed class UILobby : SLayer
         var gm = GameManager.Instance;
         gm.Pop<UITopBar>();
         gm.Pop<UIBottomBar>();
+        gm.Pop<UIMission>();
         m_LobbyCharacter?.DisposeObject();
         base.DisposeObject();
     }
