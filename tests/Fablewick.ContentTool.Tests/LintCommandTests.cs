@@ -196,9 +196,17 @@ public class LintCommandTests
     public async Task A_fault_across_tables_is_reported_at_its_line(string file, string from, string? to, string at, string marker, string message)
     {
         using var content = new TempFolder();
-        foreach (var folder in new[] { "Scripts", "Atlas", "Sounds", "Textures" })
+        Copy(Path.Combine(SampleContent, "Scripts"), Path.Combine(content.Path, "Scripts"));
+        foreach (var folder in new[] { "Atlas", "Sounds", "Textures" })
         {
-            Copy(Path.Combine(SampleContent, folder), Path.Combine(content.Path, folder));
+            // lint reads the atlases' sprite lists and asks only whether a picture or sound is there: empty stand-ins keep the copy small.
+            foreach (var media in Directory.EnumerateFiles(Path.Combine(SampleContent, folder), "*", SearchOption.AllDirectories))
+            {
+                var stand = Path.Combine(content.Path, Path.GetRelativePath(SampleContent, media));
+                Directory.CreateDirectory(Path.GetDirectoryName(stand)!);
+                if (media.EndsWith(".asset", StringComparison.Ordinal)) File.Copy(media, stand);
+                else File.WriteAllBytes(stand, []);
+            }
         }
 
         var target = Path.Combine(content.Path, file);
