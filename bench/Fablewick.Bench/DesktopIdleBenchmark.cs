@@ -10,7 +10,8 @@ namespace Fablewick.Bench;
 /// downloaded, embedded backend), under the display it is given, and measures: how long a warm
 /// launch takes to reach the title and the longest frame on the way (from the program's own
 /// start-up line), then the CPU the idle title uses per second of wall time (user + system, from
-/// /proc). With <c>--baseline DLL</c> an older build runs the same way in the same run, one after
+/// /proc), and the same for a screen where nothing moves (the privacy question of a first
+/// launch). With <c>--baseline DLL</c> an older build runs the same way in the same run, one after
 /// the other, so the figures sit side by side.
 /// </summary>
 public sealed class DesktopIdleBenchmark : IBenchmark
@@ -82,7 +83,11 @@ public sealed class DesktopIdleBenchmark : IBenchmark
                 {
                     var idle = Idle(b.Program, b.Data, seconds);
                     b.Idle.Add(idle);
-                    Console.WriteLine($"  {b.Label}: idle round {i}: {idle:0.000} CPU s per wall s over {seconds:0} s");
+                    // A first launch waits on the privacy question: a screen with nothing moving on it.
+                    var fresh = Path.Combine(b.Data + "-fresh-" + i.ToString(CultureInfo.InvariantCulture));
+                    var still = Idle(b.Program, fresh, seconds);
+                    b.StillIdle.Add(still);
+                    Console.WriteLine($"  {b.Label}: idle round {i}: title {idle:0.000}, still screen {still:0.000} CPU s per wall s over {seconds:0} s");
                 }
             }
         }
@@ -92,12 +97,15 @@ public sealed class DesktopIdleBenchmark : IBenchmark
         }
 
         Console.WriteLine();
-        Console.WriteLine($"{"build",-12} {"idle CPU/s",10} {"warm launch",12} {"longest boot frame",19}   (medians; longest frame: the worst launch)");
+        Console.WriteLine($"{"build",-12} {"title CPU/s",11} {"still CPU/s",11} {"warm launch",12} {"longest boot frame",19}   (medians; longest frame: the worst launch)");
         foreach (var b in builds)
-            Console.WriteLine($"{b.Label,-12} {Median(b.Idle),10:0.000} {Show(b.Launches.Count > 0 ? Median(b.Launches) : null, "s"),12} {Show(b.LongestFrames.Count > 0 ? b.LongestFrames.Max() : null, "ms"),19}");
+            Console.WriteLine($"{b.Label,-12} {Median(b.Idle),11:0.000} {Median(b.StillIdle),11:0.000} {Show(b.Launches.Count > 0 ? Median(b.Launches) : null, "s"),12} {Show(b.LongestFrames.Count > 0 ? b.LongestFrames.Max() : null, "ms"),19}");
         var now = builds[^1];
         if (baseline is not null)
-            Console.WriteLine($"idle CPU ratio this/baseline: {Median(now.Idle) / Median(builds[0].Idle):0.000}");
+        {
+            Console.WriteLine($"idle title CPU ratio this/baseline: {Median(now.Idle) / Median(builds[0].Idle):0.000}");
+            Console.WriteLine($"still screen CPU ratio this/baseline: {Median(now.StillIdle) / Median(builds[0].StillIdle):0.000}");
+        }
         Console.WriteLine(Median(now.Idle) <= IdleTarget ? $"idle: target met (at most {IdleTarget} CPU s per s)" : $"idle: TARGET MISSED (at most {IdleTarget} CPU s per s)");
         if (now.Launches.Count > 0)
             Console.WriteLine(Median(now.Launches) < StartTarget ? $"start: target met (title under {StartTarget} s)" : $"start: TARGET MISSED (title under {StartTarget} s)");
@@ -122,9 +130,15 @@ public sealed class DesktopIdleBenchmark : IBenchmark
 
         public List<double> Idle { get; } = new();
 
+        public List<double> StillIdle { get; } = new();
+
         public bool ReportsStart { get; set; }
 
-        public void Dispose() => _dir.Delete(recursive: true);
+        public void Dispose()
+        {
+            foreach (var dir in Directory.GetDirectories(_dir.FullName)) Directory.Delete(dir, recursive: true);
+            _dir.Delete(recursive: true);
+        }
     }
 
     private static string Show(double? value, string unit) => value is { } v ? $"{v:0.00} {unit}" : "n/a";

@@ -67,26 +67,48 @@ public static class BuildCommand
 
     private static void Report(IAnsiConsole console, BundleBuildReport report)
     {
-        var table = new Table().Border(TableBorder.Simple)
-            .AddColumn("bundle").AddColumn(new TableColumn("assets").RightAligned()).AddColumn(new TableColumn("bytes").RightAligned())
-            .AddColumn("hash").AddColumn("change");
-        foreach (var bundle in report.Bundles.Append(report.Manifest))
+        var bundles = report.Bundles.Append(report.Manifest).ToList();
+        if (console.Profile.Out.IsTerminal)
         {
-            var change = bundle.Change switch
+            // The hash column never wraps: a hash broken over two lines cannot be copied or compared.
+            var table = new Table().Border(TableBorder.Simple)
+                .AddColumn("bundle").AddColumn(new TableColumn("assets").RightAligned()).AddColumn(new TableColumn("bytes").RightAligned())
+                .AddColumn(new TableColumn("hash").NoWrap()).AddColumn("change");
+            foreach (var bundle in bundles)
             {
-                BundleChange.Changed => "[yellow]changed[/]",
-                BundleChange.Unchanged => "[grey]unchanged[/]",
-                _ => "[green]new[/]",
-            };
-            table.AddRow(
-                Markup.Escape(bundle.Name),
-                bundle.AssetCount.ToString(CultureInfo.InvariantCulture),
-                bundle.Size.ToString("N0", CultureInfo.InvariantCulture),
-                bundle.Hash,
-                change);
+                var change = bundle.Change switch
+                {
+                    BundleChange.Changed => "[yellow]changed[/]",
+                    BundleChange.Unchanged => "[grey]unchanged[/]",
+                    _ => "[green]new[/]",
+                };
+                table.AddRow(
+                    Markup.Escape(bundle.Name),
+                    bundle.AssetCount.ToString(CultureInfo.InvariantCulture),
+                    bundle.Size.ToString("N0", CultureInfo.InvariantCulture),
+                    bundle.Hash,
+                    change);
+            }
+            console.Write(table);
+        }
+        else
+        {
+            // Piped or written to a file: one plain line per bundle, whatever the width, for scripts and logs.
+            var plain = console.Profile.Out.Writer;
+            var width = bundles.Max(b => b.Name.Length);
+            foreach (var bundle in bundles)
+            {
+                var change = bundle.Change switch
+                {
+                    BundleChange.Changed => "changed",
+                    BundleChange.Unchanged => "unchanged",
+                    _ => "new",
+                };
+                plain.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{bundle.Name.PadRight(width)}  {bundle.AssetCount,5} assets  {bundle.Size,12} bytes  {bundle.Hash}  {change}"));
+            }
         }
 
-        console.Write(table);
         var changed = report.Bundles.Count(b => b.Change != BundleChange.Unchanged);
         var against = report.ComparedWithVersion is { } v ? $"version {v}" : "no earlier build";
         var output = console.Profile.Out.Writer;

@@ -42,6 +42,7 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
     Console.Error.WriteLine($"cannot use the data folder {dataDirectory}: {ex.Message}");
     return 1;
 }
+log.Info($"data folder: {dataDirectory}");
 
 // The backend: the one given, or the embedded one started beside the window (content built from
 // the sources, SQLite in the data folder). The boot waits for it at its backend check.

@@ -50,7 +50,7 @@ public static class FablewickServer
         var address = app.Services.GetRequiredService<ServerAddress>();
         address.Local = bound.TrimEnd('/');
         address.Public = options.PublicUrl.Length > 0 ? options.PublicUrl.TrimEnd('/') : address.Local;
-        app.Logger.LogInformation("Listening on {Address} with {Storage} storage", address.Local, store.Kind);
+        app.Logger.LogInformation("Listening on {Address} with {Storage} storage, data folder {DataDir}", address.Local, store.Kind, options.DataDir);
         return new RunningServer(app, new Uri(address.Local + "/"));
     }
 

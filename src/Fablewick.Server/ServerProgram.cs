@@ -56,6 +56,12 @@ internal static class ServerProgram
             return 2;
         }
 
+        if (Check(options) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
         using var stop = new CancellationTokenSource();
         await using var server = await FablewickServer.StartAsync(options, stop.Token);
         await server.WaitForShutdownAsync();
@@ -93,7 +99,7 @@ internal static class ServerProgram
             .AddEnvironmentVariables("FABLEWICK__")
             .AddInMemoryCollection(pairs)
             .Build();
-        var options = new ServerOptions { DataDir = Path.GetFullPath("data") };
+        var options = new ServerOptions { DataDir = DefaultDataDir() };
         configuration.GetSection("Server").Bind(options);
         if (configuration.GetSection("Server:Platform").Exists())
         {
@@ -101,6 +107,45 @@ internal static class ServerProgram
         }
 
         return (options, rest);
+    }
+
+    /// <summary>
+    /// Where the server keeps its database and secrets when no --data-dir is given: the user's local
+    /// data folder + "fablewick-server" (never the working folder, which may be the source tree).
+    /// </summary>
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "fablewick-server");
+
+    /// <summary>What keeps these options from starting a server, in one line; null when they can.</summary>
+    public static string? Check(ServerOptions options)
+    {
+        var storage = options.Storage.ToLowerInvariant();
+        if (storage is not ("sqlite" or "postgres" or "postgresql"))
+        {
+            return $"unknown storage '{options.Storage}': use --storage sqlite or --storage postgres";
+        }
+
+        if (storage is "postgres" or "postgresql" && options.Connection.Length == 0)
+        {
+            return "PostgreSQL storage needs --connection \"Host=...;Username=...;Password=...;Database=...\"";
+        }
+
+        if (string.IsNullOrWhiteSpace(options.ContentDir))
+        {
+            return "no content folder: pass --content DIR, a folder built by the content tool (it holds AOS/N/)";
+        }
+
+        if (!Directory.Exists(options.ContentDir))
+        {
+            return $"content folder {options.ContentDir} does not exist (build one with the content tool: build content --out DIR)";
+        }
+
+        if (!Directory.Exists(Path.Combine(options.ContentDir, "AOS")))
+        {
+            return $"content folder {options.ContentDir} holds no AOS/ folder: it is not a folder built by the content tool";
+        }
+
+        return null;
     }
 
     /// <summary>A configuration section back as a JSON-like tree (numbers and booleans as their values).</summary>

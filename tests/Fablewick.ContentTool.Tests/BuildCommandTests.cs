@@ -191,4 +191,25 @@ public class BuildCommandTests
         Assert.Contains("error:", text);
         Assert.False(Directory.Exists(Path.Combine(output.Path, BundleFolder.PlatformFolder, "1")));
     }
+
+    [Fact]
+    public async Task Piped_output_lists_one_plain_line_per_bundle_with_the_whole_hash_even_at_80_columns()
+    {
+        using var content = new TempFolder();
+        using var output = new TempFolder();
+        WriteSample(content);
+
+        var (code, text) = await ToolRun.RunWithWidthAsync(80, CancellationToken.None, "build", content.Path, "--out", output.Path, "--version", "1");
+
+        Assert.Equal(ExitCodes.Success, code);
+        var hashes = Hashes(output.Path, 1);
+        var lines = text.Split('\n');
+        foreach (var (name, hash) in hashes)
+        {
+            var line = Assert.Single(lines, l => l.StartsWith(name + " ", StringComparison.Ordinal));
+            Assert.Contains(hash, line);
+            Assert.EndsWith("new", line.TrimEnd());
+        }
+        Assert.DoesNotContain(lines, l => l.Contains('─') || l.Contains('│'));
+    }
 }

@@ -7,7 +7,11 @@ public static class ToolRun
 {
     public static async Task<(int Code, string Output)> RunAsync(params string[] args) => await RunAsync(CancellationToken.None, args);
 
-    public static async Task<(int Code, string Output)> RunAsync(CancellationToken cancellationToken, params string[] args)
+    public static async Task<(int Code, string Output)> RunAsync(CancellationToken cancellationToken, params string[] args) =>
+        await RunWithWidthAsync(250, cancellationToken, args);
+
+    /// <summary>As <see cref="RunAsync(string[])"/> on a console of <paramref name="width"/> columns.</summary>
+    public static async Task<(int Code, string Output)> RunWithWidthAsync(int width, CancellationToken cancellationToken, params string[] args)
     {
         var writer = new StringWriter();
         var console = AnsiConsole.Create(new AnsiConsoleSettings
@@ -17,7 +21,7 @@ public static class ToolRun
             Interactive = InteractionSupport.No,
             Out = new AnsiConsoleOutput(writer),
         });
-        console.Profile.Width = 250;
+        console.Profile.Width = width;
         var code = await ContentToolApp.RunAsync(args, console, cancellationToken);
         return (code, writer.ToString());
     }

@@ -27,6 +27,26 @@ public sealed class StoppingTests(ITestOutputHelper output) : IClassFixture<Disp
             output.WriteLine("NOT RUN: DISPLAY is not set, so no window can open; run the tests under xvfb-run -a");
             return;
         }
+        await StopAndCheckAsync(name, p => p.Signal(signal), $"{name} received");
+    }
+
+    [Fact]
+    public async Task The_window_manager_s_close_button_ends_the_program_the_same_way()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } || !WindowClose.Available)
+        {
+            output.WriteLine("NOT RUN: needs a display (run the tests under xvfb-run -a) and xdotool to find the window");
+            return;
+        }
+        await StopAndCheckAsync("the close button", p =>
+        {
+            var window = WindowClose.FindWindow(p.Id, TimeSpan.FromSeconds(30)) ?? throw new InvalidOperationException("the program's window was not found");
+            WindowClose.Send(window);
+        }, null);
+    }
+
+    private async Task StopAndCheckAsync(string name, Action<DesktopProcess> stop, string? expectedLine)
+    {
         var dir = Directory.CreateTempSubdirectory("fablewick-stop-");
         try
         {
@@ -44,7 +64,7 @@ public sealed class StoppingTests(ITestOutputHelper output) : IClassFixture<Disp
             await Task.Delay(500); // a few frames of the game running
 
             var watch = Stopwatch.StartNew();
-            program.Signal(signal);
+            stop(program);
             var exit = program.WaitForExit(TimeSpan.FromSeconds(10));
             var took = watch.Elapsed;
             output.WriteLine(program.Output);
@@ -52,7 +72,7 @@ public sealed class StoppingTests(ITestOutputHelper output) : IClassFixture<Disp
 
             Assert.Equal(0, exit);
             Assert.True(took < TimeSpan.FromSeconds(3), $"{name} took {took.TotalSeconds:0.00} s to end the program");
-            Assert.Contains($"{name} received", program.Output);
+            if (expectedLine is not null) Assert.Contains(expectedLine, program.Output);
             Assert.Contains("embedded backend stopped", program.Output);
             AssertDatabaseHolds(Path.Combine(data, "server", "fablewick.db"), uid!);
         }

@@ -128,6 +128,7 @@ public sealed class UILobby : SLayer
         var gm = GameManager.Instance;
         gm.Push<UITopBar>(UITopBar.kPREFAB_PATH, null, null);
         gm.Push<UIBottomBar>(UIBottomBar.kPREFAB_PATH, null, null);
+        if (m_TransOfMission is not null) gm.Push<UIMission>(UIMission.kPREFAB_PATH, null, m_TransOfMission);
         m_CheckChain
             .Add("Tutorial", CheckTutorial)
             .Add("EpisodeGift", CheckEpisodeGift)
@@ -144,6 +145,8 @@ public sealed class UILobby : SLayer
             m_LobbyCharacter.ChangeLobbyScript();
         }
         StoryManager.Instance.Hooks.ShowLobby = () => Show();
+        // The story layers hide their pictures in review mode; the server data has said by now.
+        VNStage.SetReviewMode(DataManager.Instance.IsReviewVersion());
         base.Hide();
         var story = DataManager.Instance.UserStoryData;
         if (!DataManager.Instance.IsReviewVersion() && story is { SCENE_NUMBER: 0, ROUND: 0 })
@@ -417,6 +420,7 @@ public sealed class UILobby : SLayer
         var gm = GameManager.Instance;
         gm.Pop<UITopBar>();
         gm.Pop<UIBottomBar>();
+        gm.Pop<UIMission>();
         m_LobbyCharacter?.DisposeObject();
         base.DisposeObject();
     }

@@ -51,6 +51,15 @@ internal static class AdminCommand
         }
 
         var verb = args.Count > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[0] + " " + args[1] : args[0];
+        // An operator's command works on the server's existing records: a data folder without a
+        // database is a wrong --data-dir, not a place to start a new, empty one.
+        if (options.Storage.Equals("sqlite", StringComparison.OrdinalIgnoreCase) && options.Connection.Length == 0
+            && !File.Exists(Path.Combine(options.DataDir, SqliteGameStore.FileName)))
+        {
+            error.WriteLine($"no database in {options.DataDir} (no {SqliteGameStore.FileName}): give the server's data folder with --data-dir");
+            return 2;
+        }
+
         Directory.CreateDirectory(options.DataDir);
         await using var store = FablewickServer.OpenStore(options);
         await store.MigrateAsync(ct);

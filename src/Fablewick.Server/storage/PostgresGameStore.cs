@@ -1,5 +1,7 @@
 using System.Data;
 using System.Data.Common;
+using System.Globalization;
+using System.Text;
 using Npgsql;
 
 namespace Fablewick.Server.Storage;
@@ -37,6 +39,54 @@ public sealed class PostgresGameStore : SqlGameStore
 
     protected override async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken ct) =>
         await ((NpgsqlConnection)connection).BeginTransactionAsync(IsolationLevel.ReadCommitted, ct);
+
+    /// <summary>
+    /// An update of an existing record, with its ledger rows and deliveries, is one statement: the
+    /// rows are inserted only when the update found the version that was read, and the statement
+    /// commits on its own, so the write costs one round trip instead of one per statement.
+    /// </summary>
+    protected override async Task<bool> WriteOutcomeAsync(DbConnection c, string accountId, PlayerDocument? player, PlayerCallOutcome outcome, long now,
+        CancellationToken ct)
+    {
+        if (player is null || outcome.DeletePlayer || outcome.Record is null)
+        {
+            return await base.WriteOutcomeAsync(c, accountId, player, outcome, now, ct);
+        }
+
+        var sql = new StringBuilder(
+            "WITH u AS (UPDATE players SET version = @v2, record = @r, state = @s, updated_at = @t WHERE account_id = @a AND version = @v RETURNING 1)");
+        var parameters = new List<(string, object?)>
+        {
+            ("@v2", player.Version + 1), ("@r", outcome.Record), ("@s", outcome.State ?? player.State), ("@t", now), ("@a", accountId), ("@v", player.Version),
+        };
+        if (outcome.Ledger.Count > 0)
+        {
+            sql.Append(", l AS (INSERT INTO item_ledger (account_id, item_code, delta, reason, call_id, at) ");
+            for (var i = 0; i < outcome.Ledger.Count; i++)
+            {
+                var entry = outcome.Ledger[i];
+                sql.Append(i == 0 ? "" : " UNION ALL ").Append(CultureInfo.InvariantCulture, $"SELECT @a, @i{i}, @d{i}, @r{i}, @c{i}, @t{i} FROM u");
+                parameters.AddRange([($"@i{i}", entry.ItemCode), ($"@d{i}", entry.Delta), ($"@r{i}", entry.Reason), ($"@c{i}", entry.CallId), ($"@t{i}", entry.At)]);
+            }
+
+            sql.Append(')');
+        }
+
+        if (outcome.DeliveredMail.Count > 0)
+        {
+            sql.Append(", m AS (INSERT INTO mail_delivery (account_id, mail_id, at) ");
+            for (var i = 0; i < outcome.DeliveredMail.Count; i++)
+            {
+                sql.Append(i == 0 ? "" : " UNION ALL ").Append(CultureInfo.InvariantCulture, $"SELECT @a, @m{i}, @t FROM u");
+                parameters.Add(($"@m{i}", outcome.DeliveredMail[i]));
+            }
+
+            sql.Append(')');
+        }
+
+        sql.Append(" SELECT count(*) FROM u");
+        return Convert.ToInt64(await ScalarAsync(c, null, sql.ToString(), ct, [.. parameters]), CultureInfo.InvariantCulture) == 1;
+    }
 
     protected override bool IsTransient(DbException e) =>
         e is PostgresException p && (p.SqlState == PostgresErrorCodes.SerializationFailure || p.SqlState == PostgresErrorCodes.DeadlockDetected);

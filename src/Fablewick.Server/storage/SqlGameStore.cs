@@ -391,7 +391,7 @@ public abstract class SqlGameStore : IGameStore
             bool written;
             try
             {
-                written = await RunWriteAsync((wc, tx) => ApplyAsync(wc, tx, accountId, player, outcome, now, ct), static w => w, c, ct);
+                written = await WriteOutcomeAsync(c, accountId, player, outcome, now, ct);
             }
             catch (DbException e) when (IsTransient(e) && attempt < MaxAttempts)
             {
@@ -413,47 +413,104 @@ public abstract class SqlGameStore : IGameStore
         }
     }
 
+    /// <summary>
+    /// Writes a player call's outcome in one transaction, on the connection the call read on;
+    /// false when the record is no longer the version that was read (nothing is written then).
+    /// </summary>
+    protected virtual Task<bool> WriteOutcomeAsync(DbConnection c, string accountId, PlayerDocument? player, PlayerCallOutcome outcome, long now,
+        CancellationToken ct) =>
+        RunWriteAsync((wc, tx) => ApplyAsync(wc, tx, accountId, player, outcome, now, ct), static w => w, c, ct);
+
     /// <summary>Whether the account exists, its player document if it has one, and the mail waiting for it.</summary>
+    private const string PlayerSql =
+        "SELECT a.id, p.version, p.record, p.state, p.updated_at FROM accounts a LEFT JOIN players p ON p.account_id = a.id WHERE a.id = @a";
+
+    // Two indexed halves: mail addressed to the account, and mail to everyone.
+    private const string PendingMailSql =
+        "SELECT m.id, m.account_id, m.body, m.stdt, m.eddt, m.created_at FROM mail m WHERE m.account_id = @a " +
+        "AND (m.eddt = 0 OR m.eddt >= @since) AND NOT EXISTS (SELECT 1 FROM mail_delivery d WHERE d.account_id = @a AND d.mail_id = m.id) " +
+        "UNION ALL " +
+        "SELECT m.id, m.account_id, m.body, m.stdt, m.eddt, m.created_at FROM mail m WHERE m.account_id IS NULL " +
+        "AND (m.eddt = 0 OR m.eddt >= @since) AND NOT EXISTS (SELECT 1 FROM mail_delivery d WHERE d.account_id = @a AND d.mail_id = m.id) " +
+        "ORDER BY 1";
+
     private static async Task<(bool Exists, PlayerDocument? Player, IReadOnlyList<MailRow> Pending)> ReadPlayerAsync(
         DbConnection c, DbTransaction? tx, string accountId, long now, CancellationToken ct)
     {
-        PlayerDocument? player = null;
-        await using (var command = Command(c, tx,
-            "SELECT a.id, p.version, p.record, p.state, p.updated_at FROM accounts a LEFT JOIN players p ON p.account_id = a.id WHERE a.id = @a",
-            ("@a", accountId)))
-        await using (var reader = await command.ExecuteReaderAsync(ct))
+        var since = now - 86_400_000L;
+        if (c.CanCreateBatch)
         {
-            if (!await reader.ReadAsync(ct))
+            // Where the driver can, both statements go to the database in one round trip.
+            await using var batch = c.CreateBatch();
+            batch.Transaction = tx;
+            batch.BatchCommands.Add(BatchCommand(batch, PlayerSql, ("@a", accountId)));
+            batch.BatchCommands.Add(BatchCommand(batch, PendingMailSql, ("@a", accountId), ("@since", since)));
+            await using var reader = await batch.ExecuteReaderAsync(ct);
+            var found = await ReadPlayerRowAsync(reader, accountId, ct);
+            if (!found.Exists)
             {
                 return (false, null, []);
             }
 
-            if (!reader.IsDBNull(1))
-            {
-                player = new PlayerDocument(accountId, reader.GetInt64(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4));
-            }
+            await reader.NextResultAsync(ct);
+            return (true, found.Player, await ReadMailRowsAsync(reader, ct));
         }
 
-        var pending = new List<MailRow>();
-        await using (var command = Command(c, tx,
-            // Two indexed halves: mail addressed to the account, and mail to everyone.
-            "SELECT m.id, m.account_id, m.body, m.stdt, m.eddt, m.created_at FROM mail m WHERE m.account_id = @a " +
-            "AND (m.eddt = 0 OR m.eddt >= @since) AND NOT EXISTS (SELECT 1 FROM mail_delivery d WHERE d.account_id = @a AND d.mail_id = m.id) " +
-            "UNION ALL " +
-            "SELECT m.id, m.account_id, m.body, m.stdt, m.eddt, m.created_at FROM mail m WHERE m.account_id IS NULL " +
-            "AND (m.eddt = 0 OR m.eddt >= @since) AND NOT EXISTS (SELECT 1 FROM mail_delivery d WHERE d.account_id = @a AND d.mail_id = m.id) " +
-            "ORDER BY 1",
-            ("@a", accountId), ("@since", now - 86_400_000L)))
+        (bool Exists, PlayerDocument? Player) row;
+        await using (var command = Command(c, tx, PlayerSql, ("@a", accountId)))
         await using (var reader = await command.ExecuteReaderAsync(ct))
         {
-            while (await reader.ReadAsync(ct) && pending.Count < 200)
-            {
-                pending.Add(new MailRow(reader.GetInt64(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.GetString(2),
-                    reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5)));
-            }
+            row = await ReadPlayerRowAsync(reader, accountId, ct);
         }
 
-        return (true, player, pending);
+        if (!row.Exists)
+        {
+            return (false, null, []);
+        }
+
+        await using (var command = Command(c, tx, PendingMailSql, ("@a", accountId), ("@since", since)))
+        await using (var reader = await command.ExecuteReaderAsync(ct))
+        {
+            return (true, row.Player, await ReadMailRowsAsync(reader, ct));
+        }
+    }
+
+    private static DbBatchCommand BatchCommand(DbBatch batch, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = batch.CreateBatchCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var p = command.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value ?? DBNull.Value;
+            command.Parameters.Add(p);
+        }
+
+        return command;
+    }
+
+    private static async Task<(bool Exists, PlayerDocument? Player)> ReadPlayerRowAsync(DbDataReader reader, string accountId, CancellationToken ct)
+    {
+        if (!await reader.ReadAsync(ct))
+        {
+            return (false, null);
+        }
+
+        return (true, reader.IsDBNull(1) ? null
+            : new PlayerDocument(accountId, reader.GetInt64(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4)));
+    }
+
+    private static async Task<List<MailRow>> ReadMailRowsAsync(DbDataReader reader, CancellationToken ct)
+    {
+        var pending = new List<MailRow>();
+        while (await reader.ReadAsync(ct) && pending.Count < 200)
+        {
+            pending.Add(new MailRow(reader.GetInt64(0), reader.IsDBNull(1) ? null : reader.GetString(1), reader.GetString(2),
+                reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5)));
+        }
+
+        return pending;
     }
 
     /// <summary>Writes an outcome; false when the record is no longer the version that was read.</summary>

@@ -70,11 +70,14 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
+    /// <summary>The database file of a data folder.</summary>
+    public const string FileName = "fablewick.db";
+
     /// <summary>The store of a data folder: the file "fablewick.db" in it.</summary>
     public static SqliteGameStore InFolder(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
-        return new SqliteGameStore(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "fablewick.db") }.ToString());
+        return new SqliteGameStore(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, FileName) }.ToString());
     }
 
     public override string Kind => "sqlite";

@@ -130,5 +130,6 @@ public sealed class LobbyScreenTests : IAsyncLifetime
         using var game = OpenLobby(review: true);
         Assert.True(game.GM.IsTop<UILobby>());
         Assert.False(StoryManager.Instance.IsPlay());
+        Assert.True(Fablewick.Game.Presentation.VNStage.IsReviewMode);
     }
 }

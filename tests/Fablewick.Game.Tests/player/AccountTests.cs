@@ -92,6 +92,32 @@ public sealed class AccountTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_guest_links_the_development_identity_and_keeps_its_account_and_then_signs_in_with_it()
+    {
+        using var game = GameTestHost.Attach(new GameTestOptions
+        {
+            DataDir = m_Dir.File("data"),
+            Backend = m_Server!.BaseAddress,
+            Configure = scene => scene.Services.Set(new SignInSettings { DevelopmentSubject = "linker" }),
+        });
+        var firebase = FirebaseManager.Instance;
+        Assert.Equal(FirebaseManager.kAUTH_STATE.Success, SignIn(game, firebase.SignInGuest));
+        var uid = firebase.GetUUID();
+        var linked = (bool?)null;
+        firebase.LinkWithGoogle(ok => linked = ok);
+        Assert.True(game.WaitUntil(() => linked is not null));
+        Assert.True(linked);
+        Assert.Equal(uid, firebase.GetUUID());
+        Assert.False(firebase.CurrentUser!.IsAnonymous);
+        Assert.Contains(Fablewick.Shared.Protocol.ProviderNames.Development, firebase.CurrentUser.Providers);
+
+        // Signed out, the same identity signs in again to the same account.
+        firebase.SignOut();
+        Assert.Equal(FirebaseManager.kAUTH_STATE.Success, SignIn(game, firebase.SignInWithGoogle));
+        Assert.Equal(uid, firebase.GetUUID());
+    }
+
+    [Fact]
     public void The_push_topic_follows_the_switch_and_the_language_and_a_repeated_value_changes_nothing()
     {
         using var game = Attach();

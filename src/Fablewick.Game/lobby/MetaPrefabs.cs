@@ -1,0 +1,164 @@
+using System.Numerics;
+using Fablewick.Engine.IO;
+using Fablewick.Engine.Rendering;
+using Fablewick.Engine.Scenes;
+using Fablewick.Engine.UI;
+using Fablewick.Game.Content;
+using Fablewick.Game.Foundation;
+
+namespace Fablewick.Game.Lobby;
+
+/// <summary>
+/// The screen resources of what opens from the lobby: the mission tab and its exchange dialog, the
+/// mailbox with its detail pop-up, the attendance pop-up, the notice board, the quit pop-up and the
+/// tutorial. They draw from the content's common atlas like the lobby itself.
+/// </summary>
+public static class MetaPrefabs
+{
+    public const int kMISSION_DEPTH = LobbyPrefabs.kLOBBY_DEPTH + 2;
+    public const int kTEXT_START = 10600;
+    public const int kTEXT_CHANGE = 10601;
+    public const int kTEXT_CHANGE_TITLE = 10602;
+    public const int kTEXT_CHANGE_MESSAGE = 10603;
+    public const int kTEXT_COLLECT = 1042;
+
+    internal static readonly Color kINK = FoundationArt.kLINE;
+    internal static readonly Color kPINK = FoundationArt.kACCENT_PINK;
+
+    public static void Register(PrefabRegistry registry)
+    {
+        registry.Register(UIMission.kPREFAB_PATH, BuildMission);
+        registry.Register(UIMissionChange.kPREFAB_PATH, BuildMissionChange);
+    }
+
+    internal static UISprite Sprite(Scene scene, SceneObject parent, string name, string sprite, Vector2 size, int depth,
+        Vector2 position = default, bool sliced = false, Color? color = null) =>
+        UIBuild.Sprite(scene, parent, name, LobbyPrefabs.Atlas(scene), sprite, size, depth, color, position, sliced);
+
+    internal static UIButton Button(SceneObject obj, Action onClick, Vector2? size = null)
+    {
+        var collider = obj.GetComponent<BoxCollider>() ?? obj.AddComponent<BoxCollider>();
+        if (size is { } s) collider.Size = s;
+        var button = obj.GetComponent<UIButton>() ?? obj.AddComponent<UIButton>();
+        button.Clicked += onClick;
+        return button;
+    }
+
+    internal static string Local(int code) => TextManager.Instance.GetLocalText(code);
+
+    internal static string Bundle(int code) => TextManager.Instance.GetBundleText(code);
+
+    /// <summary>A pill button of one of the atlas's styles with an optional icon left of its label.</summary>
+    internal static (UISprite Bg, UILabel Label) Pill(Scene scene, SceneObject parent, string name, string style, Vector2 size, Vector2 position,
+        int depth, Action onClick, string? icon = null, Color? textColor = null)
+    {
+        var bg = Sprite(scene, parent, name, style, size, depth, position, true);
+        Button(bg.SceneObject, onClick, size);
+        var color = textColor ?? (style == "btn_gold" ? FoundationArt.kPRIMARY_TEXT : style == "btn_gray" ? FoundationArt.kSECONDARY_TEXT : Color.White);
+        var labelX = 0f;
+        if (icon is not null)
+        {
+            Sprite(scene, bg.SceneObject, "Icon", icon, new Vector2(52, 52), depth + 1, new Vector2(-size.X * 0.5f + 44, 2));
+            labelX = 22;
+        }
+        var label = UIBuild.Label(scene, bg.SceneObject, "Label", 28, FontFace.Bold, color, depth + 1, new Vector2(labelX, 2));
+        label.MaxLines = 1;
+        return (bg, label);
+    }
+
+    /// <summary>A pop-up window over a dim: the window's frame and a pink title band; answers the window.</summary>
+    internal static (SceneObject Window, UILabel Title) Window(Scene scene, SceneObject root, Vector2 size, int titleDepth = 3)
+    {
+        UIBuild.Cover(scene, root, "Dim", Color.Black.WithAlpha(0.6f), 0);
+        var window = UIBuild.Node(scene, "Window", root);
+        window.AddComponent<ShowMotion>();
+        var bg = Sprite(scene, window, "Bg", "popup_bg", size, 1, default, true);
+        bg.SceneObject.AddComponent<BoxCollider>().Size = size;
+        var band = Sprite(scene, window, "Band", "btn_pink", new Vector2(Math.Min(440, size.X - 120), 76), 2, new Vector2(0, size.Y * 0.5f - 4), true);
+        var title = UIBuild.Label(scene, band.SceneObject, "Title", 32, FontFace.Bold, Color.White, titleDepth, new Vector2(0, 2));
+        title.MaxLines = 1;
+        return (window, title);
+    }
+
+    internal static void CloseButton(Scene scene, SceneObject window, Vector2 size, Action onClick)
+    {
+        var close = Sprite(scene, window, "Close", "icon_close", new Vector2(60, 60), 4, new Vector2(size.X * 0.5f - 40, size.Y * 0.5f - 40));
+        Button(close.SceneObject, onClick, new Vector2(96, 96));
+    }
+
+    // ---- missions ------------------------------------------------------------------------------
+
+    public static SceneObject BuildMission(Scene scene, SceneObject? parent)
+    {
+        var root = UIBuild.Node(scene, "UIMission", parent);
+        UIBuild.Panel(root, kMISSION_DEPTH);
+        var mission = root.AddComponent<UIMission>();
+
+        var band = Sprite(scene, root, "TitleBand", "btn_pink", new Vector2(440, 76), 3, new Vector2(0, 452), true);
+        mission.m_LabelOfTitle = UIBuild.Label(scene, band.SceneObject, "Title", 32, FontFace.Bold, Color.White, 4, new Vector2(0, 2));
+
+        Sprite(scene, root, "Card", "popup_bg", new Vector2(660, 800), 0, new Vector2(0, 40), true);
+        var picture = UIBuild.Node(scene, "Location", root, new Vector2(0, 226)).AddComponent<UITexture>();
+        picture.Size = new Vector2(600, 360);
+        picture.Depth = 1;
+        mission.m_TextureOfLocation = picture;
+        mission.m_SpriteOfNameTag = Sprite(scene, root, "NameTag", "white", new Vector2(120, 120), 3, new Vector2(-250, 390));
+        var plate = Sprite(scene, root, "Plate", "name_plate", new Vector2(380, 66), 3, new Vector2(0, 54), true);
+        mission.m_LabelOfLocation = UIBuild.Label(scene, plate.SceneObject, "Name", 30, FontFace.Bold, kINK, 4, new Vector2(0, 2));
+        mission.m_LabelOfDesc = UIBuild.Label(scene, root, "Desc", 26, FontFace.Medium, kINK, 2, new Vector2(0, -22), 560);
+        mission.m_LabelOfDesc.MaxLines = 2;
+        mission.m_LabelOfState = UIBuild.Label(scene, root, "State", 27, FontFace.Bold, kPINK, 2, new Vector2(0, -96), 580);
+        mission.m_LabelOfState.MaxLines = 1;
+
+        var progress = UIBuild.Node(scene, "Progress", root, new Vector2(20, -160));
+        Sprite(scene, progress, "Track", "bar_bg", new Vector2(540, 40), 2, default, true);
+        mission.m_SpriteOfProgress = Sprite(scene, progress, "Fill", "bar_fill", new Vector2(540, 40), 3, default, true);
+        mission.m_ProgressWidth = 540;
+        mission.m_RootOfHourglass = Sprite(scene, progress, "Hourglass", "icon_timer", new Vector2(60, 60), 5, new Vector2(-300, 0)).SceneObject;
+        mission.m_LabelOfRemainTime = UIBuild.Label(scene, progress, "Remain", 26, FontFace.Bold, Color.White, 6, new Vector2(0, 1));
+        mission.m_LabelOfRemainTime.Effect = TextEffect.Outline;
+        mission.m_LabelOfRemainTime.EffectColor = FoundationArt.kDARK;
+        mission.m_RootOfProgress = progress;
+
+        var prepare = UIBuild.Node(scene, "Prepare", root, new Vector2(0, -262));
+        Pill(scene, prepare, "Start", "btn_gold", new Vector2(290, 100), new Vector2(-155, 0), 3, mission.OnTouchStartMission).Label.Text = Local(kTEXT_START);
+        Pill(scene, prepare, "Change", "btn_violet", new Vector2(290, 100), new Vector2(155, 0), 3, mission.OnTouchChange).Label.Text = Local(kTEXT_CHANGE);
+        mission.m_RootOfPrepare = prepare;
+
+        var reduction = UIBuild.Node(scene, "Reduction", root, new Vector2(0, -262));
+        mission.m_LabelOfReductionPrice = Pill(scene, reduction, "Gem", "btn_pink", new Vector2(290, 100), new Vector2(-155, 0), 3, mission.OnTouchReductionWithCash, "icon_gem").Label;
+        var ad = Pill(scene, reduction, "Ad", "btn_violet", new Vector2(290, 100), new Vector2(155, 0), 3, mission.OnTouchReductionWithAd, "icon_ad");
+        ad.Label.FontSize = 22;
+        ad.Label.Overflow = UILabelOverflow.ResizeHeight;
+        ad.Label.Width = 200;
+        ad.Label.MaxLines = 2;
+        mission.m_LabelOfAdButton = ad.Label;
+        mission.m_RootOfReduction = reduction;
+
+        var confirm = UIBuild.Node(scene, "Confirm", root, new Vector2(0, -262));
+        Pill(scene, confirm, "Collect", "btn_gold", new Vector2(400, 100), default, 3, mission.OnTouchConfirm, "icon_gem").Label.Text = Bundle(kTEXT_COLLECT);
+        mission.m_RootOfConfirm = confirm;
+        return root;
+    }
+
+    public static SceneObject BuildMissionChange(Scene scene, SceneObject? parent)
+    {
+        var root = UIBuild.Node(scene, "UIMissionChange", parent);
+        UIBuild.Panel(root, LobbyPrefabs.kPOPUP_DEPTH);
+        var change = root.AddComponent<UIMissionChange>();
+        var size = new Vector2(600, 440);
+        var (window, title) = Window(scene, root, size);
+        title.Text = Local(kTEXT_CHANGE_TITLE);
+        CloseButton(scene, window, size, change.OnEscapeEvent);
+        var message = UIBuild.Label(scene, window, "Message", 28, FontFace.Medium, kINK, 3, new Vector2(0, 60), 500);
+        message.Text = Local(kTEXT_CHANGE_MESSAGE);
+        change.m_LabelOfPrice = Pill(scene, window, "Gem", "btn_pink", new Vector2(250, 96), new Vector2(-135, -110), 3, change.OnTouchCash, "icon_gem").Label;
+        var ad = Pill(scene, window, "Ad", "btn_violet", new Vector2(250, 96), new Vector2(135, -110), 3, change.OnTouchAd, "icon_ad");
+        ad.Label.FontSize = 22;
+        ad.Label.Overflow = UILabelOverflow.ResizeHeight;
+        ad.Label.Width = 170;
+        ad.Label.MaxLines = 2;
+        change.m_LabelOfAdButton = ad.Label;
+        return root;
+    }
+}

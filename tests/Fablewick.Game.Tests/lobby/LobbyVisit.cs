@@ -1,0 +1,88 @@
+using System.Numerics;
+using Fablewick.Game.Delivery;
+using Fablewick.Game.Foundation;
+using Fablewick.Game.Lobby;
+using Fablewick.Game.Player;
+using Fablewick.Server;
+using Fablewick.Testing;
+
+namespace Fablewick.Game.Tests.Lobby;
+
+/// <summary>
+/// A real backend whose clock the test may move forward, and a returning player who reaches its
+/// lobby through the title screen.
+/// </summary>
+internal sealed class LobbyVisit : IAsyncDisposable
+{
+    private readonly TempFolder m_Dir;
+
+    private LobbyVisit(TempFolder dir, TestBackend server, ShiftedClock clock)
+    {
+        m_Dir = dir;
+        Server = server;
+        ServerClock = clock;
+    }
+
+    public TestBackend Server { get; }
+
+    public ShiftedClock ServerClock { get; }
+
+    public string DataDir => m_Dir.File("data");
+
+    public static async Task<LobbyVisit> StartAsync(string prefix)
+    {
+        var dir = new TempFolder(prefix);
+        var clock = new ShiftedClock();
+        var server = await TestBackend.StartAsync(dir.File("server"), null, o => o.Clock = clock);
+        return new LobbyVisit(dir, server, clock);
+    }
+
+    /// <summary>Boots, downloads, signs in as a guest and, as a player past the prologue, touches start.</summary>
+    public GameTestHost OpenLobby(int width = 720, int height = 1280, bool skipTutorial = true)
+    {
+        var options = new GameTestOptions { DataDir = DataDir, Backend = Server.BaseAddress, ScreenWidth = width, ScreenHeight = height };
+        var game = GameTestHost.Start(options);
+        Assert.True(game.WaitUntil(() => game.Popup is not null || game.Layer<UITitle>() is { IsShowingSignIn: true } or { IsSignedIn: true }), "no download prompt");
+        if (game.Popup is not null) game.Popup.m_ButtonList[1].OnTouchButton();
+        var title = game.Layer<UITitle>()!;
+        Assert.True(game.WaitUntil(() => title.IsShowingSignIn || title.IsSignedIn, TimeSpan.FromSeconds(60)), "no sign-in");
+        if (!title.IsSignedIn)
+        {
+            game.Step(15);
+            game.Tap(title.m_RootOfBtnGuest!.GetComponent<Fablewick.Engine.UI.UISprite>()!);
+            Assert.True(game.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
+        }
+        var user = DataManager.Instance.UserData!;
+        if (user.STORY.SCENE_NUMBER == 0) user.STORY.SCENE_NUMBER = 1;
+        if (skipTutorial) user.TUTORIAL = 1;
+        game.Step(5);
+        game.Host.Tap(new Vector2(options.ScreenWidth * 0.5f, options.ScreenHeight * 0.4f));
+        Assert.True(game.StepUntil(() => game.GM.HasKey<UILobby>() && game.TopLayer is not UITitle, 60), "no lobby: " + game.TopLayer?.GetType().Name);
+        game.RunFor(1);
+        return game;
+    }
+
+    /// <summary>Keeps a screenshot when FABLEWICK_SHOT_DIR names a folder.</summary>
+    public static void Keep(GameTestHost game, string name)
+    {
+        if (Environment.GetEnvironmentVariable("FABLEWICK_SHOT_DIR") is { Length: > 0 } keep)
+            game.Picture(1).Save(Path.Combine(keep, name + ".png"));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        GameContext.Detach();
+        await Server.DisposeAsync();
+        m_Dir.Dispose();
+    }
+}
+
+/// <summary>The wall clock moved on by however much the test says.</summary>
+internal sealed class ShiftedClock : TimeProvider
+{
+    private long m_ShiftTicks;
+
+    public void Advance(TimeSpan by) => Interlocked.Add(ref m_ShiftTicks, by.Ticks);
+
+    public override DateTimeOffset GetUtcNow() => TimeProvider.System.GetUtcNow() + TimeSpan.FromTicks(Interlocked.Read(ref m_ShiftTicks));
+}
