@@ -32,7 +32,7 @@ public sealed class JsonPreferenceStore : IPreferenceStore
         if (string.IsNullOrWhiteSpace(filePath)) throw new ArgumentException("a preference file path is needed", nameof(filePath));
         FilePath = Path.GetFullPath(filePath);
         _log = log;
-        _now = now ?? (static () => DateTimeOffset.UtcNow);
+        _now = now ?? TimeProvider.System.GetUtcNow;
         Load();
     }
 

@@ -8,7 +8,10 @@ public sealed class ConsoleEngineLog : IEngineLog
 
     public ConsoleEngineLog(TextWriter? output = null, bool verbose = true)
     {
+        // This is the log sink the others are injected with: the one place that may write to the console.
+#pragma warning disable RS0030
         _out = output ?? Console.Error;
+#pragma warning restore RS0030
         _verbose = verbose;
     }
 

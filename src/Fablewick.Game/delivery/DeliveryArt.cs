@@ -30,7 +30,14 @@ public sealed class DeliveryArt
         return art;
     }
 
-    private static UIAtlas Paint(ITextureFactory factory)
+    // The sheet depends on nothing but the code, so one painting serves every scene of the process.
+    private static readonly Lazy<Task<(ArtCanvas Sheet, List<(string Name, int X, int Y, int W, int H, int Border)> Placed)>> s_Sheet =
+        new(() => Task.Run(PaintSheet), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Starts painting the sheet on a worker thread, so the frame that opens the download screen only uploads it.</summary>
+    public static void PaintAhead() => _ = s_Sheet.Value;
+
+    private static (ArtCanvas Sheet, List<(string Name, int X, int Y, int W, int H, int Border)> Placed) PaintSheet()
     {
         var sprites = new List<(string Name, ArtCanvas Canvas, int Border)>
         {
@@ -54,6 +61,13 @@ public sealed class DeliveryArt
             x += canvas.Width + 2;
             shelf = Math.Max(shelf, canvas.Height);
         }
+        return (sheet, placed);
+    }
+
+    private static UIAtlas Paint(ITextureFactory factory)
+    {
+        var (sheet, placed) = s_Sheet.Value.GetAwaiter().GetResult();
+        const int size = 1024;
         var atlas = new UIAtlas(kATLAS_NAME, factory.Create("delivery/atlas", size, size, sheet.Rgba));
         foreach (var (name, sx, sy, w, h, border) in placed)
             atlas.Add(new UISpriteData(name, sx, sy, w, h) { BorderLeft = border, BorderRight = border });

@@ -32,14 +32,20 @@ public sealed class TitleArt
     /// <summary>The ribbon plate with its emblem; the name of the game is written over it as text.</summary>
     public ITexture FallbackLogo { get; }
 
+    // The pixels depend on nothing but the code, so one painting serves every scene of the process.
+    private static readonly Lazy<Task<(ArtCanvas Backdrop, ArtCanvas Band, ArtCanvas Logo)>> s_Pixels =
+        new(() => Task.Run(() => (PaintBackdrop(), PaintBand(), PaintFallbackLogo())), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Starts painting the pictures on a worker thread, so the frame that opens the title only uploads them.</summary>
+    public static void PaintAhead() => _ = s_Pixels.Value;
+
     public static TitleArt Of(Scene scene)
     {
         var art = scene.Services.TryGet<TitleArt>();
         if (art is not null) return art;
         var factory = scene.Services.TryGet<ITextureFactory>() ?? new HeadlessTextureFactory();
-        var backdrop = PaintBackdrop();
-        var band = PaintBand();
-        var logo = PaintFallbackLogo();
+        // Usually painted already, on a worker thread during the boot (see PaintAhead).
+        var (backdrop, band, logo) = s_Pixels.Value.GetAwaiter().GetResult();
         art = new TitleArt(
             factory.Create("title/backdrop", backdrop.Width, backdrop.Height, backdrop.Rgba),
             factory.Create("title/band", band.Width, band.Height, band.Rgba),

@@ -177,7 +177,7 @@ public static class LobbyPrefabs
             var counter = UIBuild.Node(scene, name, top, new Vector2(x, -48));
             Sprite(scene, counter, "Pill", "counter_pill", new Vector2(190, 54), 2, default, true);
             Sprite(scene, counter, "Icon", icon, new Vector2(56, 56), 3, new Vector2(-78, 0));
-            var label = UIBuild.Label(scene, counter, "Qty", 26, FontFace.Bold, kINK, 3, new Vector2(14, 0));
+            var label = UIBuild.Label(scene, counter, "Qty", 26, FontFace.Bold, Color.White, 3, new Vector2(14, 0));
             Button(counter, onTouch, new Vector2(190, 64));
             return (label, counter);
         }

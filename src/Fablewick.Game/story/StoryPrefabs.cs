@@ -160,6 +160,9 @@ public static class StoryPrefabs
         slot.m_SpriteOfPayBG = button;
         Button(button.SceneObject, () => slot.OnTouch());
         slot.m_LabelOfText = UIBuild.Label(scene, root, "Text", 28, FontFace.Bold, kINK, 4, new Vector2(-20, 2), 390);
+        // A long choice wraps and shrinks to stay inside its pill.
+        slot.m_LabelOfText.Overflow = UILabelOverflow.ShrinkContent;
+        slot.m_LabelOfText.Size = new Vector2(390, 64);
 
         var pay = UIBuild.Node(scene, "Pay", root, new Vector2(202, 0));
         slot.m_RootOfPay = pay;

@@ -31,7 +31,7 @@ internal static class EffectRunner
 
     public static TLayer Open<TLayer>(StoryStage stage, string path, bool reducedMotion) where TLayer : UIBaseVNLayer
     {
-        lock (StoryStage.SetUpLock) ReducedMotion.Set(reducedMotion);
+        ReducedMotion.Set(reducedMotion);
         var layer = GameManager.Instance.PushLayer(path) as TLayer;
         Assert.NotNull(layer);
         // One frame of the test's length first, so the effect's first step (run at once) adds one frame's time.

@@ -14,6 +14,7 @@ using Row = Fablewick.Game.Tests.Presentation.EffectCase<Fablewick.Game.Presenta
 namespace Fablewick.Game.Tests.Presentation;
 
 /// <summary>The illustration layer over the sample illustrations and clips, on the manual clock.</summary>
+[Collection(RealTimeCollection.kNAME)]
 public sealed class IllustTests(ITestOutputHelper output)
 {
     private const string kMEETING = "ill_first_meeting";

@@ -12,8 +12,9 @@ namespace Fablewick.Game.Tests.Presentation;
 
 /// <summary>
 /// The repository's sample content, built once per test run with the bundle builder and served on
-/// 127.0.0.1 by the content tool's server; one data folder per run keeps the bundle cache, so the
-/// first stage downloads and later ones load from the cache.
+/// 127.0.0.1 by the content tool's server. Each stage has a data folder of its own (stages run side
+/// by side); the first stage to finish its downloads leaves a copy of its bundle cache, which later
+/// stages start with, so they load from the cache.
 /// </summary>
 internal static class StageContent
 {
@@ -23,7 +24,41 @@ internal static class StageContent
 
     public static string Url => s_Site.Value.Url;
 
-    public static DataFolder Data => s_Site.Value.Data;
+    private static readonly object s_CacheLock = new();
+    private static string? s_Cache;
+
+    /// <summary>A fresh data folder, holding the run's warmed bundle cache once there is one.</summary>
+    public static DataFolder NewData()
+    {
+        var data = new DataFolder(Path.Combine(s_Site.Value.Data.Root, Guid.NewGuid().ToString("N")));
+        lock (s_CacheLock)
+        {
+            if (s_Cache is not null) Copy(s_Cache, Path.Combine(data.Root, BundleCache.FolderName));
+        }
+        return data;
+    }
+
+    /// <summary>Keeps a copy of a stage's bundle cache after its downloads, for the stages after it.</summary>
+    public static void OfferCache(DataFolder data)
+    {
+        lock (s_CacheLock)
+        {
+            if (s_Cache is not null) return;
+            var copy = Path.Combine(s_Site.Value.Data.Root, "warm-cache");
+            Copy(Path.Combine(data.Root, BundleCache.FolderName), copy);
+            s_Cache = copy;
+        }
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
 
     private static (string, DataFolder) Start()
     {
@@ -48,22 +83,18 @@ internal static class StageContent
 internal sealed class StoryStage
 {
     public readonly GameTestHost Game;
-
-    /// <summary>Stages of tests running side by side share the data folder: one sets up (and writes the cache) at a time.</summary>
-    internal static readonly object SetUpLock = new();
+    private readonly DataFolder m_Data;
 
     public StoryStage()
     {
-        lock (SetUpLock)
-        {
-            Game = GameTestHost.Launch(new GameTestOptions { DataDir = StageContent.Data.Root, BackendCheck = _ => { } });
-            Game.Host.StepUntil(() => Game.Boot.State == Initialization.kSTATE.WaitingConsent || Game.Boot.State == Initialization.kSTATE.WaitingBackend, 120);
-            if (Game.GM.GetObject<UIPrivacyConsent>() is { } consent) consent.OnTouchOfAge();
-            Game.Host.StepUntil(() => Game.Boot.State == Initialization.kSTATE.WaitingBackend, 120);
-            // The data folder is shared by the run's stages: every stage starts with full motion.
-            Fablewick.Game.Presentation.ReducedMotion.Set(false);
-            LoadBundles();
-        }
+        m_Data = StageContent.NewData();
+        Game = GameTestHost.Launch(new GameTestOptions { DataDir = m_Data.Root, BackendCheck = _ => { } });
+        Game.Host.StepUntil(() => Game.Boot.State == Initialization.kSTATE.WaitingConsent || Game.Boot.State == Initialization.kSTATE.WaitingBackend, 120);
+        if (Game.GM.GetObject<UIPrivacyConsent>() is { } consent) consent.OnTouchOfAge();
+        Game.Host.StepUntil(() => Game.Boot.State == Initialization.kSTATE.WaitingBackend, 120);
+        // Every stage starts with full motion.
+        Fablewick.Game.Presentation.ReducedMotion.Set(false);
+        LoadBundles();
     }
 
     public Fablewick.Engine.Hosting.HeadlessHost Host => Game.Host;
@@ -76,6 +107,7 @@ internal sealed class StoryStage
         bundles.ReqBundleData(BundleManager.kBUNDLE_DATA_FILE, false, results.Add);
         Until(() => results.Count > 0, "the bundle list");
         Pass(results, bundles.GetDownloadPacketCount(), () => bundles.ReqBundleDownload(null), "the downloads");
+        StageContent.OfferCache(m_Data);
         Pass(results, bundles.GetLoadPacketCount(), () => bundles.ReqBundleLoad(null), "the loads");
         if (bundles.LoadedBundleNames.Count < 10) throw new InvalidOperationException("not every sample bundle loaded: " + string.Join(", ", bundles.LoadedBundleNames));
     }

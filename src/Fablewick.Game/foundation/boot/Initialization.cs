@@ -42,6 +42,10 @@ public sealed class Initialization : SObject
     {
         if (m_IsBooted) return;
         m_IsBooted = true;
+        // The title's and the download screen's pictures are painted by code: start that on worker
+        // threads now, so the frame that opens those screens only uploads them.
+        TitleArt.PaintAhead();
+        DeliveryArt.PaintAhead();
         GameManager.Instance.Initialization(kTAG.UIRoot, 720, 1280, ScreenOrientation.Portrait);
         PoolManager.Instance.Initialization(kTAG.UIRoot);
         SoundManager.Instance.Initialization();
