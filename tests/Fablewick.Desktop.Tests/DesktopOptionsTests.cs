@@ -29,6 +29,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--data-dir", null)]
     [InlineData("--bogus", null)]
     [InlineData("--dev-account", null)]
+    [InlineData("--screenshot-after", "title")] // without --screenshot there is nothing to save
+    [InlineData("--screenshot-after", "../title")]
     public void Mistakes_are_refused_with_a_reason(string option, string? value)
     {
         string[] args = value is null ? [option] : [option, value];

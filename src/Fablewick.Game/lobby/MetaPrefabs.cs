@@ -21,6 +21,10 @@ public static class MetaPrefabs
     public const int kTEXT_CHANGE_TITLE = 10602;
     public const int kTEXT_CHANGE_MESSAGE = 10603;
     public const int kTEXT_COLLECT = 1042;
+    public const int kTEXT_COLLECT_ALL = 1047;
+    public const int kTEXT_MAILBOX = 10605;
+    public const int kTEXT_DELETE_READ = 10606;
+    public const int kTEXT_NO_MAIL = 10607;
 
     internal static readonly Color kINK = FoundationArt.kLINE;
     internal static readonly Color kPINK = FoundationArt.kACCENT_PINK;
@@ -29,6 +33,14 @@ public static class MetaPrefabs
     {
         registry.Register(UIMission.kPREFAB_PATH, BuildMission);
         registry.Register(UIMissionChange.kPREFAB_PATH, BuildMissionChange);
+        registry.Register(UIMail.kPREFAB_PATH, BuildMail);
+        registry.Register(UIMailPopup.kPREFAB_PATH, BuildMailPopup);
+    }
+
+    /// <summary>Fills the lobby's hooks with the screens built here; the lobby calls it as it opens.</summary>
+    public static void InstallHooks()
+    {
+        UITopBar.OpenMail = static () => GameManager.Instance.Push<UIMail>(UIMail.kPREFAB_PATH, null, null);
     }
 
     internal static UISprite Sprite(Scene scene, SceneObject parent, string name, string sprite, Vector2 size, int depth,
@@ -160,5 +172,106 @@ public static class MetaPrefabs
         ad.Label.MaxLines = 2;
         change.m_LabelOfAdButton = ad.Label;
         return root;
+    }
+
+    // ---- mail ----------------------------------------------------------------------------------
+
+    public static SceneObject BuildMail(Scene scene, SceneObject? parent)
+    {
+        var root = UIBuild.Node(scene, "UIMail", parent);
+        UIBuild.Panel(root, LobbyPrefabs.kPOPUP_DEPTH - 20);
+        var mail = root.AddComponent<UIMail>();
+        var size = new Vector2(660, 1040);
+        var (window, title) = Window(scene, root, size);
+        window.Transform.LocalPosition = new Vector3(0, -10, 0);
+        title.Text = Local(kTEXT_MAILBOX);
+        CloseButton(scene, window, size, mail.OnEscapeEvent);
+
+        var list = UIBuild.Node(scene, "List", window, new Vector2(0, 40));
+        var panel = UIBuild.Panel(list, LobbyPrefabs.kPOPUP_DEPTH - 19);
+        panel.SetClipRegion(Vector2.Zero, new Vector2(620, 800), UIClipping.SoftClip);
+        panel.ClipSoftness = new Vector2(0, 12);
+        var scroll = list.AddComponent<UIScrollView>();
+        scroll.Movement = UIScrollMovement.Vertical;
+        scroll.DisableDragIfFits = true;
+        mail.m_ScrollView = scroll;
+        mail.m_RootOfContent = UIBuild.Node(scene, "Content", list, new Vector2(0, 400 - 8 - UIMail.kSLOT_HEIGHT * 0.5f));
+        mail.m_RootOfList = list;
+        mail.m_SlotFactory = content => BuildMailSlot(scene, content);
+
+        var empty = UIBuild.Node(scene, "Empty", window, new Vector2(0, 80));
+        Sprite(scene, empty, "Icon", "icon_mail_OFF", new Vector2(140, 140), 3, new Vector2(0, 60));
+        UIBuild.Label(scene, empty, "Text", 28, FontFace.Medium, kINK, 3, new Vector2(0, -50), 500).Text = Local(kTEXT_NO_MAIL);
+        mail.m_RootOfEmpty = empty;
+
+        Pill(scene, window, "DeleteAll", "btn_gray", new Vector2(280, 92), new Vector2(-150, -440), 3, mail.OnTouchDeleteAll).Label.Text = Local(kTEXT_DELETE_READ);
+        Pill(scene, window, "ObtainAll", "btn_gold", new Vector2(280, 92), new Vector2(150, -440), 3, mail.OnTouchObtainAll).Label.Text = Bundle(kTEXT_COLLECT_ALL);
+        return root;
+    }
+
+    public static UIMailSlot BuildMailSlot(Scene scene, SceneObject parent)
+    {
+        var root = UIBuild.Node(scene, "UIMailSlot", parent);
+        var slot = root.AddComponent<UIMailSlot>();
+        var bg = Sprite(scene, root, "Bg", "white", new Vector2(600, 136), 2, default, true, FoundationArt.kSURFACE_BORDER.WithAlpha(0.55f));
+        Sprite(scene, root, "Face", "white", new Vector2(594, 130), 3, default, true, Color.White);
+        Button(bg.SceneObject, slot.OnTouch, new Vector2(600, 136));
+        slot.m_SpriteOfIcon = Sprite(scene, root, "Icon", "icon_mail_ON", new Vector2(84, 84), 4, new Vector2(-236, 0));
+        slot.m_RootOfNew = Sprite(scene, root, "New", "badge_new", new Vector2(28, 28), 5, new Vector2(-204, 32)).SceneObject;
+        slot.m_LabelOfTitle = UIBuild.Label(scene, root, "Title", 28, FontFace.Bold, kINK, 4, new Vector2(20, 24), 400, UITextAlignment.Left);
+        slot.m_LabelOfTitle.MaxLines = 1;
+        slot.m_LabelOfMessage = UIBuild.Label(scene, root, "Message", 22, FontFace.Medium, FoundationArt.kSECONDARY_TEXT, 4, new Vector2(20, -22), 400, UITextAlignment.Left);
+        slot.m_LabelOfMessage.MaxLines = 1;
+        slot.m_RootOfReward = Sprite(scene, root, "Gift", "icon_gem", new Vector2(52, 52), 4, new Vector2(250, 0)).SceneObject;
+        return slot;
+    }
+
+    public static SceneObject BuildMailPopup(Scene scene, SceneObject? parent)
+    {
+        var root = UIBuild.Node(scene, "UIMailPopup", parent);
+        UIBuild.Panel(root, LobbyPrefabs.kPOPUP_DEPTH);
+        var popup = root.AddComponent<UIMailPopup>();
+        var size = new Vector2(620, 760);
+        var (window, title) = Window(scene, root, size);
+        popup.m_LabelOfTitle = title;
+        CloseButton(scene, window, size, popup.OnEscapeEvent);
+        popup.m_LabelOfMessage = UIBuild.Label(scene, window, "Message", 27, FontFace.Medium, kINK, 3, new Vector2(0, 180), 520);
+        popup.m_LabelOfMessage.MaxLines = 6;
+        popup.m_LabelOfExpire = UIBuild.Label(scene, window, "Expire", 22, FontFace.Medium, FoundationArt.kSECONDARY_TEXT, 3, new Vector2(0, 40), 520);
+
+        var reward = UIBuild.Node(scene, "Reward", window, new Vector2(0, -90));
+        Sprite(scene, reward, "Tray", "white", new Vector2(560, 170), 2, default, true, FoundationArt.kSURFACE_BORDER.WithAlpha(0.6f));
+        var view = UIBuild.Node(scene, "View", reward);
+        var panel = UIBuild.Panel(view, LobbyPrefabs.kPOPUP_DEPTH + 1);
+        panel.SetClipRegion(Vector2.Zero, new Vector2(548, 170), UIClipping.SoftClip);
+        panel.ClipSoftness = new Vector2(12, 0);
+        var scroll = view.AddComponent<UIScrollView>();
+        scroll.Movement = UIScrollMovement.Horizontal;
+        scroll.DisableDragIfFits = true;
+        popup.m_ScrollView = scroll;
+        popup.m_GridOfReward = UIBuild.Node(scene, "Grid", view);
+        popup.m_RootOfReward = reward;
+        popup.m_SlotFactory = grid => BuildMailRewardSlot(scene, grid);
+
+        var (button, label) = Pill(scene, window, "Button", "btn_gold", new Vector2(300, 96), new Vector2(0, -290), 3, popup.OnTouch);
+        popup.m_LabelOfButton = label;
+        return root;
+    }
+
+    public static UIMailRewardSlot BuildMailRewardSlot(Scene scene, SceneObject parent)
+    {
+        var root = UIBuild.Node(scene, "UIMailRewardSlot", parent);
+        var slot = root.AddComponent<UIMailRewardSlot>();
+        Sprite(scene, root, "Frame", "face_chip_frame", new Vector2(104, 104), 3);
+        var icon = UIBuild.Node(scene, "IconRoot", root, new Vector2(0, 4));
+        icon.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        slot.m_SpriteOfIcon = Sprite(scene, icon, "Icon", "icon_gem", new Vector2(50, 50), 4);
+        var badge = Sprite(scene, root, "Badge", "counter_pill", new Vector2(88, 32), 5, new Vector2(22, -46), true, FoundationArt.kDARK);
+        slot.m_LabelOfQty = UIBuild.Label(scene, badge.SceneObject, "Qty", 20, FontFace.Bold, Color.White, 6);
+        var disable = UIBuild.Node(scene, "Disable", root);
+        Sprite(scene, disable, "Veil", "white", new Vector2(100, 100), 7, default, true, Color.White.WithAlpha(0.6f));
+        Sprite(scene, disable, "Check", "icon_check", new Vector2(56, 56), 8);
+        slot.m_RootOfDisable = disable;
+        return slot;
     }
 }

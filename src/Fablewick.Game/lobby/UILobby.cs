@@ -126,6 +126,7 @@ public sealed class UILobby : SLayer
     {
         base.Initialization();
         var gm = GameManager.Instance;
+        MetaPrefabs.InstallHooks();
         gm.Push<UITopBar>(UITopBar.kPREFAB_PATH, null, null);
         gm.Push<UIBottomBar>(UIBottomBar.kPREFAB_PATH, null, null);
         if (m_TransOfMission is not null) gm.Push<UIMission>(UIMission.kPREFAB_PATH, null, m_TransOfMission);

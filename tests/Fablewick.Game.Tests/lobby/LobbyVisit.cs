@@ -29,6 +29,9 @@ internal sealed class LobbyVisit : IAsyncDisposable
 
     public string DataDir => m_Dir.File("data");
 
+    /// <summary>The server's data folder (its database), where the operator's commands work.</summary>
+    public string ServerDir => m_Dir.File("server");
+
     public static async Task<LobbyVisit> StartAsync(string prefix)
     {
         var dir = new TempFolder(prefix);
@@ -60,6 +63,14 @@ internal sealed class LobbyVisit : IAsyncDisposable
         Assert.True(game.StepUntil(() => game.GM.HasKey<UILobby>() && game.TopLayer is not UITitle, 60), "no lobby: " + game.TopLayer?.GetType().Name);
         game.RunFor(1);
         return game;
+    }
+
+    /// <summary>The sprite at a path of child names under <paramref name="root"/> ("Window/Button").</summary>
+    public static Fablewick.Engine.UI.UISprite At(Fablewick.Engine.Scenes.SceneObject root, string path)
+    {
+        var t = root.Transform;
+        foreach (var name in path.Split('/')) t = t.Find(name) ?? throw new InvalidOperationException($"no {name} in {path} under {root.Name}");
+        return t.SceneObject.GetComponent<Fablewick.Engine.UI.UISprite>() ?? throw new InvalidOperationException($"no sprite at {path}");
     }
 
     /// <summary>Keeps a screenshot when FABLEWICK_SHOT_DIR names a folder.</summary>

@@ -38,7 +38,7 @@ public sealed class MissionScreenTests : IAsyncLifetime
         Assert.True(mission.m_RootOfPrepare!.ActiveInHierarchy);
         LobbyVisit.Keep(game, "mission-prepare");
 
-        game.Tap(mission.m_RootOfPrepare.Transform.Find("Start")!.SceneObject.GetComponent<UISprite>()!);
+        game.Tap(LobbyVisit.At(mission.m_RootOfPrepare, "Start"));
         Assert.True(game.WaitUntil(() => mission.m_State == UIMission.kSTATE.InProgress), "the mission did not start");
         Assert.Equal("10:00", mission.m_LabelOfRemainTime!.Text);
         Assert.True(mission.m_RootOfReduction!.ActiveInHierarchy);
@@ -46,7 +46,7 @@ public sealed class MissionScreenTests : IAsyncLifetime
         Assert.Equal("09:58", mission.m_LabelOfRemainTime.Text);
 
         var gems = DataManager.Instance.GetItemQty(Constants.kITEM_DIA);
-        game.Tap(mission.m_RootOfReduction.Transform.Find("Gem")!.SceneObject.GetComponent<UISprite>()!);
+        game.Tap(LobbyVisit.At(mission.m_RootOfReduction, "Gem"));
         Assert.True(game.WaitUntil(() => DataManager.Instance.GetItemQty(Constants.kITEM_DIA) == gems - 2), "the gems were not taken");
         game.Step(2);
         Assert.InRange(mission.m_RemainTime, 295, 300);
@@ -63,7 +63,7 @@ public sealed class MissionScreenTests : IAsyncLifetime
         Assert.True(bar.Slot(UIBottomBar.kTYPE.Mission)!.m_RootOfNew!.ActiveSelf, "the mission tab shows no badge");
         LobbyVisit.Keep(game, "mission-finished");
 
-        game.Tap(mission.m_RootOfConfirm.Transform.Find("Collect")!.SceneObject.GetComponent<UISprite>()!);
+        game.Tap(LobbyVisit.At(mission.m_RootOfConfirm, "Collect"));
         Assert.True(game.WaitUntil(() => game.GM.HasKey<UIItemPopup>()), "no reward pop-up");
         var popup = game.Layer<UIItemPopup>()!;
         Assert.Contains(popup.m_ListOfObtainSlot, s => s.CacheGameObject.ActiveSelf && s.m_Data is { QTY: > 0 });
