@@ -21,6 +21,7 @@ public static class ContentToolApp
                 "build" => HelpText.Build(),
                 "serve" => HelpText.Serve(),
                 "lint" => HelpText.Lint(),
+                "playthrough" => HelpText.Playthrough(),
                 _ => HelpText.General(),
             });
             return line.Command is null && !line.WantsHelp ? ExitCodes.Usage : ExitCodes.Success;
@@ -34,6 +35,8 @@ public static class ContentToolApp
                 return line.WantsHelp ? Help(console, HelpText.Serve()) : await ServeCommand.RunAsync(line, console, cancellationToken);
             case "lint":
                 return line.WantsHelp ? Help(console, HelpText.Lint()) : LintCommand.Run(line, console);
+            case "playthrough":
+                return line.WantsHelp ? Help(console, HelpText.Playthrough()) : PlaythroughCommand.Run(line, console);
             default:
                 return HelpText.UsageError(console, $"unknown command '{line.Command}'", HelpText.General());
         }

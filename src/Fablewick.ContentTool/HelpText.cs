@@ -32,6 +32,7 @@ public static class HelpText
         text.AppendLine("Usage:");
         text.AppendLine("  Fablewick.ContentTool build <content-dir> --out <dir> --version N [--prefix P]");
         text.AppendLine("  Fablewick.ContentTool lint <content-dir>");
+        text.AppendLine("  Fablewick.ContentTool playthrough <content-dir> [--max-runs N]");
         text.AppendLine("  Fablewick.ContentTool serve <dir> [--port P] [--host ADDRESS]");
         text.AppendLine("  Fablewick.ContentTool help [command]");
         text.AppendLine();
@@ -39,6 +40,8 @@ public static class HelpText
         text.AppendLine("  build   write the version folder <out>/AOS/N/: BundleData.json, the manifest bundle");
         text.AppendLine("          and one bundle per content folder below");
         text.AppendLine("  lint    check every table and episode script; prints file:line: message");
+        text.AppendLine("  playthrough  play every episode of the sequence, taking every choice across runs;");
+        text.AppendLine("          prints the share of reachable steps shown per script and file:line of the rest");
         text.AppendLine("  serve   host a built folder over HTTP for authors (ETag, ranges; 127.0.0.1 by default)");
         text.AppendLine();
         text.Append(Layout());
@@ -84,6 +87,17 @@ public static class HelpText
         + "sounds, atlases and clips that are named but missing, empty language columns, and text codes\n"
         + "used but absent from Scripts/STRING_SERVER.json. Prints one \"file:line: message\" per finding\n"
         + "and exits 1 when there is any error.\n";
+
+    public static string Playthrough() =>
+        "Usage: Fablewick.ContentTool playthrough <content-dir> [--max-runs N]\n\n"
+        + "Plays every episode of Scripts/DIRECTION_SEQ.json on the headless story runner, as a reader who\n"
+        + "owns plenty of every item: it taps through the lines and takes the choices, and plays an episode\n"
+        + "again while one of its choice buttons was never taken (each run prefers an untaken button).\n"
+        + "Prints per script the share of reachable steps shown, one \"file:line\" per reachable step that\n"
+        + "was not shown, and apart the steps that no path reaches (lint reports those; they do not count).\n"
+        + "A button's text step counts as shown when the button is on screen. Exits 1 when a reachable\n"
+        + "step was not shown or an episode did not end.\n\n"
+        + "  --max-runs N   the most runs of one episode (default 64)\n";
 
     /// <summary>The content folder -> bundle table.</summary>
     public static string Layout()

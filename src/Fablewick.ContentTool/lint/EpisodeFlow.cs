@@ -52,6 +52,41 @@ internal sealed class EpisodeFlow
             return;
         }
 
+        var (reached, used) = Walk();
+        for (var i = 0; i < _steps.Count; i++)
+        {
+            var index = _steps[i].INDEX;
+            if (!reached.Contains(index) && !used.Contains(index) && _byIndex[index] == i)
+            {
+                _error(_file.Relative, _file.Line(i, "INDEX"), $"step {index} is reached by no path from step 1");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The step numbers some path from step 1 reaches, with the label steps of the buttons offered on
+    /// the way (shown as button texts); empty when the script has no step 1.
+    /// </summary>
+    public static HashSet<int> Reachable(List<VNStoryData> steps, List<VNSelectData>? select)
+    {
+        var flow = new EpisodeFlow(new LintFile(string.Empty, "[]"u8.ToArray()), steps, select, null, [], static (_, _, _) => { });
+        foreach (var (step, i) in steps.Select((s, i) => (s, i)))
+        {
+            flow._byIndex.TryAdd(step.INDEX, i);
+        }
+
+        if (!flow._byIndex.ContainsKey(1))
+        {
+            return [];
+        }
+
+        var (reached, used) = flow.Walk();
+        reached.UnionWith(used);
+        return reached;
+    }
+
+    private (HashSet<int> Reached, HashSet<int> Used) Walk()
+    {
         var reached = new HashSet<int> { 1 };
         var used = new HashSet<int>();
         var queue = new Queue<int>([1]);
@@ -66,14 +101,7 @@ internal sealed class EpisodeFlow
             }
         }
 
-        for (var i = 0; i < _steps.Count; i++)
-        {
-            var index = _steps[i].INDEX;
-            if (!reached.Contains(index) && !used.Contains(index) && _byIndex[index] == i)
-            {
-                _error(_file.Relative, _file.Line(i, "INDEX"), $"step {index} is reached by no path from step 1");
-            }
-        }
+        return (reached, used);
     }
 
     private IEnumerable<VNSelectData> Buttons(int group) => _select?.Where(row => row.GROUP_CODE == group) ?? [];
