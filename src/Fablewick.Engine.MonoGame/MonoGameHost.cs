@@ -122,22 +122,36 @@ public sealed class MonoGameHost : Game
         _wake.Set();
     }
 
-    /// <summary>Goes to full screen (letter-boxed as in a window) or back to the window it came from.</summary>
+    /// <summary>
+    /// Goes to full screen (letter-boxed as in a window) or back to the window it came from. Full
+    /// screen is a borderless window covering the display the window is on: it needs no mode switch
+    /// and no help from a window manager, so it also works on a bare X server.
+    /// </summary>
     public void ToggleFullScreen()
     {
         try
         {
             if (!_fullScreen) RememberWindowed();
-            _fullScreen = !_fullScreen;
+            var display = DisplayOf(_windowed);
             _applyingSize = true;
-            _graphics.IsFullScreen = _fullScreen;
-            if (!_fullScreen)
+            if (!_fullScreen && display is { } d)
             {
+                _fullScreen = true;
+                Window.IsBorderless = true;
+                Window.Position = new Point(d.X, d.Y);
+                _graphics.PreferredBackBufferWidth = d.Width;
+                _graphics.PreferredBackBufferHeight = d.Height;
+                _graphics.ApplyChanges();
+            }
+            else if (_fullScreen)
+            {
+                _fullScreen = false;
+                Window.IsBorderless = false;
                 _graphics.PreferredBackBufferWidth = _windowed.Width;
                 _graphics.PreferredBackBufferHeight = _windowed.Height;
+                _graphics.ApplyChanges();
+                Window.Position = new Point(_windowed.X, _windowed.Y);
             }
-            _graphics.ApplyChanges();
-            if (!_fullScreen) Window.Position = new Point(_windowed.X, _windowed.Y);
         }
         catch (Exception ex)
         {
@@ -148,6 +162,7 @@ public sealed class MonoGameHost : Game
             _applyingSize = false;
         }
         var (w, h) = DrawableSize;
+        Log.Info(_fullScreen ? $"full screen ({w}x{h})" : $"windowed ({w}x{h})");
         Scene.SetScreenSize(w, h);
         Pump.InvalidatePicture();
         try { PlacementChanged?.Invoke(this); }
@@ -365,6 +380,18 @@ public sealed class MonoGameHost : Game
         // A late frame starts the count again instead of running frames back to back to catch up.
         _nextFrameAt = Math.Max(_nextFrameAt + period, now);
         if (_nextFrameAt > now + period) _nextFrameAt = now + period;
+    }
+
+    /// <summary>The display the middle of <paramref name="placement"/> is on (else the first); null when none is known.</summary>
+    private static (int X, int Y, int Width, int Height)? DisplayOf(WindowPlacement placement)
+    {
+        var displays = SdlWindowEvents.DisplayBounds();
+        if (displays.Count == 0) return null;
+        var cx = placement.X + placement.Width / 2;
+        var cy = placement.Y + placement.Height / 2;
+        foreach (var d in displays)
+            if (cx >= d.X && cx < d.X + d.Width && cy >= d.Y && cy < d.Y + d.Height) return d;
+        return displays[0];
     }
 
     private void RememberWindowed()

@@ -116,14 +116,14 @@ public sealed class QuickClickTests(ITestOutputHelper output) : IClassFixture<Di
                 {
                     case 30:
                         // Press and release while this frame holds the main thread: both arrive before the next poll.
-                        // Other test programs may have windows on the same display: ours goes to a corner, on top.
-                        Xdotool(log, "search", "--sync", "--name", title, "windowmove", "%1", "0", "0", "windowraise", "%1",
+                        // Other test programs may have windows on the same display (centred): ours goes to a corner, on top.
+                        Xdotool(log, "search", "--sync", "--name", title, "windowmove", "%1", "920", "384", "windowraise", "%1",
                             "mousemove", "--window", "%1", "120", "200", "mousedown", "1", "mouseup", "1");
                         break;
                     case 50:
                         clicksAfterFirst = box!.Clicks;
                         checkedAfterFirst = box.Checked;
-                        Xdotool(log, "search", "--name", title, "windowraise", "%1", "mousemove", "--window", "%1", "140", "220", "click", "--repeat", "2", "--delay", "1", "1");
+                        Xdotool(log, "search", "--name", title, "windowmove", "%1", "920", "384", "windowraise", "%1", "mousemove", "--window", "%1", "140", "220", "click", "--repeat", "2", "--delay", "1", "1");
                         break;
                     case 80:
                         clicksAfterPair = box!.Clicks;
