@@ -25,6 +25,8 @@ public static class MetaPrefabs
     public const int kTEXT_MAILBOX = 10605;
     public const int kTEXT_DELETE_READ = 10606;
     public const int kTEXT_NO_MAIL = 10607;
+    public const int kTEXT_DAILY_REWARD = 10608;
+    public const int kTEXT_TAKE = 10609;
 
     internal static readonly Color kINK = FoundationArt.kLINE;
     internal static readonly Color kPINK = FoundationArt.kACCENT_PINK;
@@ -35,12 +37,23 @@ public static class MetaPrefabs
         registry.Register(UIMissionChange.kPREFAB_PATH, BuildMissionChange);
         registry.Register(UIMail.kPREFAB_PATH, BuildMail);
         registry.Register(UIMailPopup.kPREFAB_PATH, BuildMailPopup);
+        registry.Register(UIAttendance.kPREFAB_PATH, BuildAttendance);
     }
 
     /// <summary>Fills the lobby's hooks with the screens built here; the lobby calls it as it opens.</summary>
     public static void InstallHooks()
     {
         UITopBar.OpenMail = static () => GameManager.Instance.Push<UIMail>(UIMail.kPREFAB_PATH, null, null);
+        UILobby.OpenAttendance = static next => Open<UIAttendance>(UIAttendance.kPREFAB_PATH, next);
+    }
+
+    /// <summary>Opens a check-chain screen that continues the chain as it closes; false when it could not open.</summary>
+    private static bool Open<T>(string path, Action next) where T : SLayer
+    {
+        var gm = GameManager.Instance;
+        if (gm.HasKey<T>()) return false;
+        gm.Push<T>(path, next, null);
+        return gm.HasKey<T>();
     }
 
     internal static UISprite Sprite(Scene scene, SceneObject parent, string name, string sprite, Vector2 size, int depth,
@@ -273,5 +286,49 @@ public static class MetaPrefabs
         Sprite(scene, disable, "Check", "icon_check", new Vector2(56, 56), 8);
         slot.m_RootOfDisable = disable;
         return slot;
+    }
+
+    // ---- attendance ----------------------------------------------------------------------------
+
+    public static SceneObject BuildAttendance(Scene scene, SceneObject? parent)
+    {
+        var root = UIBuild.Node(scene, "UIAttendance", parent);
+        UIBuild.Panel(root, LobbyPrefabs.kPOPUP_DEPTH);
+        var attendance = root.AddComponent<UIAttendance>();
+        UIBuild.Cover(scene, root, "Dim", Color.Black.WithAlpha(0.6f), 0);
+        var window = UIBuild.Node(scene, "Window", root, new Vector2(0, -40));
+        window.AddComponent<ShowMotion>();
+        attendance.m_Root = window;
+
+        // The character stands behind the card, her upper half above it.
+        var character = UIBuild.Node(scene, "Character", window, new Vector2(0, 330)).AddComponent<UITexture>();
+        character.Size = new Vector2(600, 1100);
+        character.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1);
+        character.Depth = 1;
+        attendance.m_TransOfCharacter = character;
+
+        var size = new Vector2(620, 560);
+        var card = UIBuild.Node(scene, "Card", window, new Vector2(0, -150));
+        var bg = Sprite(scene, card, "Bg", "popup_bg", size, 2, default, true);
+        bg.SceneObject.AddComponent<BoxCollider>().Size = size;
+        var band = Sprite(scene, card, "Band", "btn_pink", new Vector2(420, 76), 3, new Vector2(0, size.Y * 0.5f - 4), true);
+        UIBuild.Label(scene, band.SceneObject, "Title", 32, FontFace.Bold, Color.White, 4, new Vector2(0, 2)).Text = Local(kTEXT_DAILY_REWARD);
+        Sprite(scene, card, "Icon", "icon_attendance", new Vector2(64, 64), 4, new Vector2(-size.X * 0.5f + 50, size.Y * 0.5f - 10));
+        attendance.m_LabelOfComment = UIBuild.Label(scene, card, "Comment", 28, FontFace.Medium, kINK, 4, new Vector2(0, 150), 540);
+        attendance.m_LabelOfComment.MaxLines = 3;
+
+        var reward = UIBuild.Node(scene, "Reward", card, new Vector2(0, 10));
+        Sprite(scene, reward, "Glow", "select_glow", new Vector2(300, 170), 3, default, true, Color.White.WithAlpha(0.7f));
+        Sprite(scene, reward, "Frame", "face_chip_frame", new Vector2(140, 140), 4);
+        attendance.m_SpriteOfReward = Sprite(scene, reward, "Icon", "icon_gem", new Vector2(96, 96), 5);
+        var badge = Sprite(scene, reward, "Badge", "counter_pill", new Vector2(110, 40), 6, new Vector2(40, -60), true, FoundationArt.kDARK);
+        attendance.m_LabelOfReward = UIBuild.Label(scene, badge.SceneObject, "Qty", 26, FontFace.Bold, Color.White, 7);
+
+        Pill(scene, card, "Take", "btn_gold", new Vector2(250, 100), new Vector2(-140, -180), 4, attendance.OnTouchConfirm).Label.Text = Local(kTEXT_TAKE);
+        var ad = Pill(scene, card, "Ad", "btn_violet", new Vector2(250, 100), new Vector2(140, -180), 4, attendance.OnTouchAd, "icon_ad");
+        attendance.m_LabelOfAdButton = ad.Label;
+        Sprite(scene, ad.Bg.SceneObject, "Gem", "icon_gem", new Vector2(40, 40), 5, new Vector2(80, 2));
+        ad.Label.Transform.LocalPosition = new Vector3(6, 2, 0);
+        return root;
     }
 }

@@ -41,7 +41,7 @@ internal sealed class LobbyVisit : IAsyncDisposable
     }
 
     /// <summary>Boots, downloads, signs in as a guest and, as a player past the prologue, touches start.</summary>
-    public GameTestHost OpenLobby(int width = 720, int height = 1280, bool skipTutorial = true)
+    public GameTestHost OpenLobby(int width = 720, int height = 1280, bool skipTutorial = true, bool takeAttendance = true)
     {
         var options = new GameTestOptions { DataDir = DataDir, Backend = Server.BaseAddress, ScreenWidth = width, ScreenHeight = height };
         var game = GameTestHost.Start(options);
@@ -62,7 +62,17 @@ internal sealed class LobbyVisit : IAsyncDisposable
         game.Host.Tap(new Vector2(options.ScreenWidth * 0.5f, options.ScreenHeight * 0.4f));
         Assert.True(game.StepUntil(() => game.GM.HasKey<UILobby>() && game.TopLayer is not UITitle, 60), "no lobby: " + game.TopLayer?.GetType().Name);
         game.RunFor(1);
+        if (takeAttendance) TakeAttendance(game);
         return game;
+    }
+
+    /// <summary>Takes the day's attendance reward when its pop-up is up, as a player would before anything else.</summary>
+    public static void TakeAttendance(GameTestHost game)
+    {
+        if (game.Layer<UIAttendance>() is not { } attendance) return;
+        game.Tap(At(attendance.CacheGameObject, "Window/Card/Take"));
+        Assert.True(game.WaitUntil(() => !game.GM.HasKey<UIAttendance>()), "the attendance pop-up did not close");
+        game.Step(2);
     }
 
     /// <summary>The sprite at a path of child names under <paramref name="root"/> ("Window/Button").</summary>
