@@ -68,9 +68,11 @@ public sealed class DiaryScreenTests : IAsyncLifetime
         DataManager.Instance.UserData!.TUTORIAL = 1;
         game.Step(5);
         game.Host.Tap(new Vector2(360, 1280 * 0.4f));
-        Assert.True(game.StepUntil(() => game.GM.HasKey<UILobby>() && game.TopLayer is UILobby or UIEpisodeRewardPopup, 60), "no lobby: " + game.TopLayer?.GetType().Name);
+        Assert.True(game.StepUntil(() => game.GM.HasKey<UILobby>() && game.TopLayer is UILobby or UIEpisodeRewardPopup or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);
         // A main episode's clear leaves its reward to be taken first; this player leaves it for later.
         if (game.TopLayer is UIEpisodeRewardPopup) game.PressBack();
+        Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);
+        Fablewick.Game.Tests.Lobby.LobbyVisit.TakeAttendance(game);
         Assert.True(game.StepUntil(() => game.TopLayer is UILobby, 60), "no lobby: " + game.TopLayer?.GetType().Name);
         game.RunFor(1);
         return game;
