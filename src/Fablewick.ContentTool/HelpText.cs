@@ -31,7 +31,7 @@ public static class HelpText
         text.AppendLine();
         text.AppendLine("Usage:");
         text.AppendLine("  Fablewick.ContentTool build <content-dir> --out <dir> --version N [--prefix P]");
-        text.AppendLine("  Fablewick.ContentTool lint <content-dir>");
+        text.AppendLine("  Fablewick.ContentTool lint <content-dir> [--fragment true]");
         text.AppendLine("  Fablewick.ContentTool playthrough <content-dir> [--max-runs N]");
         text.AppendLine("  Fablewick.ContentTool serve <dir> [--port P] [--host ADDRESS]");
         text.AppendLine("  Fablewick.ContentTool help [command]");
@@ -80,13 +80,18 @@ public static class HelpText
         + "  --host ADDRESS   address to bind (default 127.0.0.1; give 0.0.0.0 to share on a network)\n";
 
     public static string Lint() =>
-        "Usage: Fablewick.ContentTool lint <content-dir>\n\n"
+        "Usage: Fablewick.ContentTool lint <content-dir> [--fragment true]\n\n"
         + "Checks every content table (Scripts/*.json) and episode script (Scripts/Story/*.json):\n"
         + "JSON syntax (line and column), unknown keys, enum values outside their members, GOTO,\n"
         + "BUTTON_INDEX and SELECT groups that name no step or row, steps that no path reaches, pictures,\n"
         + "sounds, atlases and clips that are named but missing, empty language columns, and text codes\n"
         + "used but absent from Scripts/STRING_SERVER.json. Prints one \"file:line: message\" per finding\n"
-        + "and exits 1 when there is any error.\n";
+        + "and exits 1 when there is any error. Across tables it checks that sprites named by rows are in\n"
+        + "their atlases, that each character has its pictures and face chips, that item and character\n"
+        + "codes named by rows exist, that VALUE holds the keys the game reads, and that the sounds,\n"
+        + "atlases, sprites and texts the game's screens always use are present.\n\n"
+        + "  --fragment true   the folder is a fragment of content, not a whole game: skip what the\n"
+        + "                    screens need beyond its tables\n";
 
     public static string Playthrough() =>
         "Usage: Fablewick.ContentTool playthrough <content-dir> [--max-runs N]\n\n"

@@ -8,7 +8,7 @@ public static class LintCommand
 {
     public static int Run(CommandLine line, IAnsiConsole console)
     {
-        if (line.UnknownOption() is { } unknown)
+        if (line.UnknownOption("fragment") is { } unknown)
         {
             return Usage(console, $"unknown option --{unknown}");
         }
@@ -16,6 +16,12 @@ public static class LintCommand
         if (line.Positional.Count != 1)
         {
             return Usage(console, "lint takes exactly one content folder");
+        }
+
+        var fragment = line.Option("fragment");
+        if (fragment is not null and not ("true" or "false"))
+        {
+            return Usage(console, "--fragment takes true or false");
         }
 
         var root = line.Positional[0];
@@ -28,7 +34,7 @@ public static class LintCommand
         IReadOnlyList<LintFinding> findings;
         try
         {
-            findings = new ContentLinter(root).Run();
+            findings = new ContentLinter(root, screenNeeds: fragment != "true").Run();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -28,7 +28,7 @@ public class LintCommandTests
     [Fact]
     public async Task Clean_content_passes()
     {
-        var (code, text) = await ToolRun.RunAsync("lint", Fixture("lint-clean"));
+        var (code, text) = await ToolRun.RunAsync("lint", Fixture("lint-clean"), "--fragment", "true");
         Assert.Equal(ExitCodes.Success, code);
         Assert.Contains("No problems found.", text);
     }
@@ -62,7 +62,7 @@ public class LintCommandTests
         Copy(Fixture("lint-clean"), content.Path);
         Copy(Fixture("lint-faults"), content.Path);
 
-        var (code, text) = await ToolRun.RunAsync("lint", content.Path);
+        var (code, text) = await ToolRun.RunAsync("lint", content.Path, "--fragment", "true");
 
         Assert.Equal(ExitCodes.Failure, code);
         var reported = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
@@ -89,7 +89,7 @@ public class LintCommandTests
         content.Write("Scripts/Story/EMPTY.json", "[]");
         content.Write("Scripts/Story/NO_START.json", "[\n  { \"INDEX\": 2, \"ESCAPE\": 1 }\n]");
 
-        var (code, text) = await ToolRun.RunAsync("lint", content.Path);
+        var (code, text) = await ToolRun.RunAsync("lint", content.Path, "--fragment", "true");
 
         Assert.Equal(ExitCodes.Failure, code);
         Assert.Contains($"{Path.Join(content.Path, "Scripts/Story/BROKEN.json")}:1: error: ", text);
@@ -106,7 +106,7 @@ public class LintCommandTests
         content.Write("Scripts/Story/MAIN_EPISODE_1.json",
             "[\n{\"INDEX\": 1, \"BG\": {\"IMAGE_NAME\": \"attic\"}},\n{\"INDEX\": 2, \"BG\": {\"IMAGE_NAME\": \"attic\"}, \"ESCAPE\": 1}\n]");
 
-        var (_, text) = await ToolRun.RunAsync("lint", content.Path);
+        var (_, text) = await ToolRun.RunAsync("lint", content.Path, "--fragment", "true");
 
         var findings = text.Split('\n').Where(l => l.Contains("attic", StringComparison.Ordinal)).ToList();
         Assert.Equal($"{Path.Join(content.Path, "Scripts/Story/MAIN_EPISODE_1.json")}:2: error: background 'Textures/BG/attic.png' is missing from the content (named 2 times in this file)", Assert.Single(findings).TrimEnd());
@@ -120,7 +120,7 @@ public class LintCommandTests
         var file = "Scripts/Story/MAIN_EPISODE_1.json";
         content.Write(file, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("[\n{\"INDEX\": 1},\n{\"INDEX\": 2, \"GOTO\": 99, \"ESCAPE\": 1}\n]")]);
 
-        var (_, text) = await ToolRun.RunAsync("lint", content.Path);
+        var (_, text) = await ToolRun.RunAsync("lint", content.Path, "--fragment", "true");
 
         var findings = text.Split('\n').Where(l => l.Contains("MAIN_EPISODE_1.json", StringComparison.Ordinal)).ToList();
         Assert.True(findings.Count == 1 && findings[0].StartsWith($"{Path.Join(content.Path, file)}:3: error: GOTO 99 names no step", StringComparison.Ordinal), text);
@@ -144,7 +144,7 @@ public class LintCommandTests
         Copy(Fixture("lint-clean"), content.Path);
         content.Write(file, bytes);
 
-        var (code, text) = await ToolRun.RunAsync("lint", content.Path);
+        var (code, text) = await ToolRun.RunAsync("lint", content.Path, "--fragment", "true");
 
         Assert.Equal(ExitCodes.Failure, code);
         Assert.Contains($"{Path.Join(content.Path, file)}:", text);
@@ -157,5 +157,73 @@ public class LintCommandTests
     public async Task Bad_lint_command_lines_exit_with_their_code(int expected, params string[] args)
     {
         Assert.Equal(expected, (await ToolRun.RunAsync(args)).Code);
+    }
+
+    private static string SampleContent
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "content", "Scripts", "DIRECTION_SEQ.json"))) return Path.Combine(dir.FullName, "content");
+            }
+
+            throw new DirectoryNotFoundException("content/ not found above the test folder");
+        }
+    }
+
+    [Fact]
+    public async Task The_sample_story_passes_as_a_whole_game()
+    {
+        var (code, text) = await ToolRun.RunAsync("lint", SampleContent);
+        Assert.True(code == ExitCodes.Success, text);
+        Assert.Contains("No problems found.", text);
+    }
+
+    // What a whole game needs across its tables: a mutation of the sample story and the finding it must cause, at its line.
+    public static TheoryData<string, string, string?, string, string, string> CrossFaults() => new()
+    {
+        { "Atlas/Item.asset", "\"name\": \"201\"", "\"name\": \"201x\"", "Scripts/ITEM.json", "\"ITEM_CODE\": 201,", "sprite '201' is not in atlas 'Atlas/Item.asset'" },
+        { "Atlas/Item.asset", "\"name\": \"201\"", "\"name\": \"201x\"", "Atlas/Item.asset", "{", "sprite '201' that the game's screens use is not in the atlas" },
+        { "Scripts/SELECT.json", "\"NEED_INDEX\": 200, \"NEED_QTY\": 3}", "\"NEED_INDEX\": 299, \"NEED_QTY\": 3}", "Scripts/SELECT.json", "\"NEED_INDEX\": 299", "choice 10211 is paid with item 299, which is not in ITEM" },
+        { "Scripts/VALUE.json", "\"INDEX\": 30010,", "\"INDEX\": 39010,", "Scripts/VALUE.json", "[", "VALUE lacks the key 30010 that the game reads" },
+        { "Sounds/SFX/CHOICE.wav", "", null, "Sounds/SFX/CHOICE.wav", "", "sound effect 'Sounds/SFX/CHOICE.wav' that the game's screens use is missing" },
+        { "Textures/Character/Char_2/eyes_1.png", "", null, "Scripts/CHARACTER.json", "\"INDEX\": 2,", "character picture 'Textures/Character/Char_2/eyes_1.png' is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrossFaults))]
+    public async Task A_fault_across_tables_is_reported_at_its_line(string file, string from, string? to, string at, string marker, string message)
+    {
+        using var content = new TempFolder();
+        Copy(Path.Combine(SampleContent, "Scripts"), Path.Combine(content.Path, "Scripts"));
+        foreach (var folder in new[] { "Atlas", "Sounds", "Textures" })
+        {
+            // lint reads the atlases' sprite lists and asks only whether a picture or sound is there: empty stand-ins keep the copy small.
+            foreach (var media in Directory.EnumerateFiles(Path.Combine(SampleContent, folder), "*", SearchOption.AllDirectories))
+            {
+                var stand = Path.Combine(content.Path, Path.GetRelativePath(SampleContent, media));
+                Directory.CreateDirectory(Path.GetDirectoryName(stand)!);
+                if (media.EndsWith(".asset", StringComparison.Ordinal)) File.Copy(media, stand);
+                else File.WriteAllBytes(stand, []);
+            }
+        }
+
+        var target = Path.Combine(content.Path, file);
+        if (to is null)
+        {
+            File.Delete(target);
+        }
+        else
+        {
+            var text = File.ReadAllText(target);
+            Assert.Contains(from, text);
+            File.WriteAllText(target, text.Replace(from, to, StringComparison.Ordinal));
+        }
+
+        var (code, output) = await ToolRun.RunAsync("lint", content.Path);
+        Assert.Equal(ExitCodes.Failure, code);
+        var line = marker.Length == 0 ? 1 : LineOf(content.Path, at, marker);
+        Assert.Contains($"{Path.Join(content.Path, at)}:{line}: error: {message}", output);
     }
 }

@@ -11,7 +11,7 @@ namespace Fablewick.ContentTool.Lint;
 /// path reaches, pictures, sounds, atlases and clips that are named but missing, empty language
 /// columns, and text codes absent from the content text table.
 /// </summary>
-public sealed class ContentLinter
+public sealed partial class ContentLinter
 {
     public const string TablesFolder = "Scripts";
     public const string StoryFolder = "Scripts/Story";
@@ -30,10 +30,13 @@ public sealed class ContentLinter
     private readonly HashSet<string> _atlasesChecked = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<(string File, string Asset), (int Finding, int Uses)> _missing = [];
 
-    public ContentLinter(string contentDir)
+    public ContentLinter(string contentDir, bool screenNeeds = true)
     {
         _root = Path.GetFullPath(contentDir);
+        _screenNeeds = screenNeeds;
     }
+
+    private readonly bool _screenNeeds;
 
     /// <summary>Runs every check; the findings sorted by file and line.</summary>
     public IReadOnlyList<LintFinding> Run()
@@ -104,6 +107,7 @@ public sealed class ContentLinter
             }
         }
 
+        CheckCrossReferences(tables, scripts);
         CheckTextUses(textCodes);
         NoteRepeatedUses();
         return _findings.OrderBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Line).ToList();
