@@ -137,6 +137,9 @@ public sealed class UILobby : SLayer
             .Add("Review", CheckReview)
             .Add("Notice", CheckNotice)
             .Add("Attendance", CheckAttendance);
+        // The room and the diary fill their panels.
+        if (m_TransOfRoom is not null) gm.Push<Collection.UIRoom>(Collection.UIRoom.kPREFAB_PATH, null, m_TransOfRoom);
+        if (m_TransOfDiary is not null) gm.Push<Collection.UIDiary>(Collection.UIDiary.kPREFAB_PATH, null, m_TransOfDiary);
         if (m_LobbyCharacter is not null)
         {
             m_LobbyCharacter.ChangeLobbyScriptData();
@@ -412,6 +415,8 @@ public sealed class UILobby : SLayer
 
     public override void DisposeObject()
     {
+        GameManager.Instance.Pop<Collection.UIRoom>();
+        GameManager.Instance.Pop<Collection.UIDiary>();
         m_CheckChain.Stop();
         var gm = GameManager.Instance;
         gm.Pop<UITopBar>();

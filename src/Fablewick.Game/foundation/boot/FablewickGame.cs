@@ -37,6 +37,7 @@ public static class FablewickGame
         Services.ServicesPrefabs.Register(registry);
         Presentation.PresentationPrefabs.Register(registry);
         Story.StoryPrefabs.Register(registry);
+        Collection.GalleryPrefabs.Register(registry);
         _ = FoundationArt.Of(scene);
 
         var root = scene.CreateObject("UI Root");
