@@ -84,6 +84,7 @@ public sealed class Initialization : SObject
     private void InitToReady()
     {
         m_State = kSTATE.WaitingBackend;
+        Services.PushManager.Instance.Initialization();
         InitFirebase(StartGame);
     }
 
