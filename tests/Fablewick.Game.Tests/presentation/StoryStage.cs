@@ -50,6 +50,23 @@ internal static class StageContent
         }
     }
 
+    /// <summary>
+    /// Every stage copies the bundle cache into a data folder of its own, a few gigabytes a run in
+    /// all; a run that was killed never removed its folder, so folders of runs an hour old go first.
+    /// </summary>
+    private static void DropStaleStages()
+    {
+        foreach (var stale in Directory.EnumerateDirectories(Path.GetTempPath(), "fablewick-stage-*"))
+        {
+            try
+            {
+                if (Directory.GetLastWriteTimeUtc(stale) < DateTime.UtcNow.AddHours(-1)) Directory.Delete(stale, recursive: true);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
     private static void Copy(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
@@ -62,6 +79,7 @@ internal static class StageContent
 
     private static (string, DataFolder) Start()
     {
+        DropStaleStages();
         var dir = Directory.CreateTempSubdirectory("fablewick-stage-");
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
