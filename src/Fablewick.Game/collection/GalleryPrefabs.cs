@@ -40,14 +40,7 @@ public static class GalleryPrefabs
         Vector2 position = default, bool sliced = false, Color? color = null) =>
         UIBuild.Sprite(scene, parent, name, LobbyPrefabs.Atlas(scene), sprite, size, depth, color, position, sliced);
 
-    private static UIButton Button(SceneObject obj, Action onClick, Vector2? size = null)
-    {
-        var collider = obj.GetComponent<BoxCollider>() ?? obj.AddComponent<BoxCollider>();
-        if (size is { } s) collider.Size = s;
-        var button = obj.GetComponent<UIButton>() ?? obj.AddComponent<UIButton>();
-        button.Clicked += onClick;
-        return button;
-    }
+    private static UIButton Button(SceneObject obj, Action onClick, Vector2? size = null) => UIBuild.Button(obj, onClick, size);
 
     private static UILabel Pill(Scene scene, SceneObject parent, string name, string style, Vector2 size, Vector2 position, int depth, Action onClick, string? icon = null)
     {

@@ -10,8 +10,8 @@ namespace Fablewick.Game.Lobby;
 
 /// <summary>
 /// The screen resources of what opens from the lobby: the mission tab and its exchange dialog, the
-/// mailbox with its detail pop-up, the attendance pop-up, the notice board, the quit pop-up and the
-/// tutorial. They draw from the content's common atlas like the lobby itself.
+/// mailbox with its detail pop-up and the attendance pop-up. They draw from the content's common
+/// atlas like the lobby itself.
 /// </summary>
 public static class MetaPrefabs
 {
@@ -60,14 +60,7 @@ public static class MetaPrefabs
         Vector2 position = default, bool sliced = false, Color? color = null) =>
         UIBuild.Sprite(scene, parent, name, LobbyPrefabs.Atlas(scene), sprite, size, depth, color, position, sliced);
 
-    internal static UIButton Button(SceneObject obj, Action onClick, Vector2? size = null)
-    {
-        var collider = obj.GetComponent<BoxCollider>() ?? obj.AddComponent<BoxCollider>();
-        if (size is { } s) collider.Size = s;
-        var button = obj.GetComponent<UIButton>() ?? obj.AddComponent<UIButton>();
-        button.Clicked += onClick;
-        return button;
-    }
+    internal static UIButton Button(SceneObject obj, Action onClick, Vector2? size = null) => UIBuild.Button(obj, onClick, size);
 
     internal static string Local(int code) => TextManager.Instance.GetLocalText(code);
 

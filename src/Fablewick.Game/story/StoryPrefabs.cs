@@ -68,13 +68,7 @@ public static class StoryPrefabs
         return label;
     }
 
-    private static UIButton Button(SceneObject obj, Action onClick)
-    {
-        if (obj.GetComponent<BoxCollider>() is null) obj.AddComponent<BoxCollider>();
-        var button = obj.GetComponent<UIButton>() ?? obj.AddComponent<UIButton>();
-        button.Clicked += onClick;
-        return button;
-    }
+    private static UIButton Button(SceneObject obj, Action onClick) => UIBuild.Button(obj, onClick);
 
     // ---- talk box -----------------------------------------------------------------------------
 

@@ -41,6 +41,20 @@ internal static class UIBuild
         return sprite;
     }
 
+    /// <summary>
+    /// Makes <paramref name="obj"/> touchable (a collider, <paramref name="size"/> when given, else the
+    /// widget's own) and adds <paramref name="onClick"/> to its button's clicks.
+    /// </summary>
+    public static UIButton Button(SceneObject obj, Action onClick, Vector2? size = null)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var collider = obj.GetComponent<BoxCollider>() ?? obj.AddComponent<BoxCollider>();
+        if (size is { } s) collider.Size = s;
+        var button = obj.GetComponent<UIButton>() ?? obj.AddComponent<UIButton>();
+        button.Clicked += onClick;
+        return button;
+    }
+
     public static UILabel Label(Scene scene, SceneObject parent, string name, float fontSize, FontFace face, Color color, int depth,
         Vector2 position = default, float width = 0, UITextAlignment alignment = UITextAlignment.Center)
     {
