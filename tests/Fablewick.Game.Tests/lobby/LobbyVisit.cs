@@ -93,22 +93,7 @@ internal sealed class LobbyVisit : IAsyncDisposable
     }
 
     /// <summary>The server's own admin command, as an operator runs it beside the running server; answers its output.</summary>
-    public static string Admin(string dataDir, params string[] args)
-    {
-        var server = Path.Combine(AppContext.BaseDirectory, "Fablewick.Server.dll");
-        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(server);
-        info.ArgumentList.Add("admin");
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataDir);
-        using var process = System.Diagnostics.Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(60_000), "the admin command did not finish");
-        Assert.True(process.ExitCode == 0, $"admin {string.Join(' ', args)} failed: {output.Result}{error.Result}");
-        return output.Result;
-    }
+    public static string Admin(string dataDir, params string[] args) => TestBackend.Admin(dataDir, args);
 
     public async ValueTask DisposeAsync()
     {
@@ -116,14 +101,4 @@ internal sealed class LobbyVisit : IAsyncDisposable
         await Server.DisposeAsync();
         m_Dir.Dispose();
     }
-}
-
-/// <summary>The wall clock moved on by however much the test says.</summary>
-internal sealed class ShiftedClock : TimeProvider
-{
-    private long m_ShiftTicks;
-
-    public void Advance(TimeSpan by) => Interlocked.Add(ref m_ShiftTicks, by.Ticks);
-
-    public override DateTimeOffset GetUtcNow() => TimeProvider.System.GetUtcNow() + TimeSpan.FromTicks(Interlocked.Read(ref m_ShiftTicks));
 }
