@@ -24,12 +24,12 @@ internal static class HostingEndpoints
             }
         });
 
-        app.MapGet("/" + ApiRoutes.ContentFolder + BundleFolder.PlatformFolder + "/{version:int}/{file}", (int version, string file, ServerOptions options, ContentFiles files) =>
+        app.MapGet("/" + ApiRoutes.ContentFolder + BundleFolder.PlatformFolder + "/{version:int}/{file}", (int version, string file, HttpRequest request, ServerOptions options, ContentFiles files) =>
             version < 0 || options.ContentDir.Length == 0
                 ? Results.NotFound()
-                : files.Serve(BundleFolder.LocalPath(options.ContentDir, version), file));
+                : files.Serve(BundleFolder.LocalPath(options.ContentDir, version), file, request));
 
-        app.MapGet("/" + ApiRoutes.NoticeFolder + "{file}", (string file, ServerOptions options, ContentFiles files) =>
-            files.Serve(Path.Combine(options.DataDir, NoticeFolder), file));
+        app.MapGet("/" + ApiRoutes.NoticeFolder + "{file}", (string file, HttpRequest request, ServerOptions options, ContentFiles files) =>
+            files.Serve(Path.Combine(options.DataDir, NoticeFolder), file, request));
     }
 }
