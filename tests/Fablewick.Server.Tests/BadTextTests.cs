@@ -26,21 +26,24 @@ public sealed class BadTextTests : IClassFixture<PostgresNotice>
 
     private const string Mark = "@@@";
 
+    private const string None = "", Bearer = "player", Admin = "operator";
+
     /// <summary>Each endpoint that reads a body, with a body whose string positions (values and keys) take the piece in turn.</summary>
-    private static readonly (string Path, bool Token, string Body)[] Bodies =
+    private static readonly (string Path, string Token, string Body)[] Bodies =
     [
-        ("v1/functions/user", true, """{"data":"@@@"}"""),
-        ("v1/functions/user", true, """{"@@@":"","data":"{}"}"""),
-        ("v1/functions/mail", true, """{"data":"{\"API_TYPE\":2,\"MAIL_ID\":\"@@@\"}"}"""),
-        ("v1/functions/onGetServerData", false, """{"data":"@@@"}"""),
-        ("v1/functions/onUpdateActiveDT", true, """{"data":{"@@@":1}}"""),
-        ("v1/auth/refresh", false, """{"refreshToken":"@@@"}"""),
-        ("v1/auth/provider", false, """{"provider":"dev","idToken":"@@@"}"""),
-        ("v1/auth/provider", false, """{"provider":"@@@","idToken":"x"}"""),
-        ("v1/auth/link", true, """{"provider":"dev","idToken":"@@@"}"""),
-        ("v1/analytics", true, """{"events":[{"name":"@@@","params":{}}]}"""),
-        ("v1/analytics", true, """{"events":[{"name":"open","params":{"@@@":"x"}}]}"""),
-        ("dev-issuer/token", false, """{"sub":"@@@"}"""),
+        ("v1/functions/user", Bearer, """{"data":"@@@"}"""),
+        ("v1/functions/user", Bearer, """{"@@@":"","data":"{}"}"""),
+        ("v1/functions/mail", Bearer, """{"data":"{\"API_TYPE\":2,\"MAIL_ID\":\"@@@\"}"}"""),
+        ("v1/functions/onGetServerData", None, """{"data":"@@@"}"""),
+        ("v1/functions/onUpdateActiveDT", Bearer, """{"data":{"@@@":1}}"""),
+        ("v1/auth/refresh", None, """{"refreshToken":"@@@"}"""),
+        ("v1/auth/provider", None, """{"provider":"dev","idToken":"@@@"}"""),
+        ("v1/auth/provider", None, """{"provider":"@@@","idToken":"x"}"""),
+        ("v1/auth/link", Bearer, """{"provider":"dev","idToken":"@@@"}"""),
+        ("v1/analytics", Bearer, """{"events":[{"name":"@@@","params":{}}]}"""),
+        ("v1/analytics", Bearer, """{"events":[{"name":"open","params":{"@@@":"x"}}]}"""),
+        ("dev-issuer/token", None, """{"sub":"@@@"}"""),
+        ("v1/admin/content/7/publish", Admin, """{"record":{"@@@":1}}"""),
     ];
 
     /// <summary>
@@ -74,7 +77,13 @@ public sealed class BadTextTests : IClassFixture<PostgresNotice>
         {
             foreach (var (piece, bytes) in Pieces)
             {
-                var status = await PostAsync(http, path, token ? player.IdToken : null, Fill(body, bytes));
+                var bearer = token switch
+                {
+                    Bearer => player.IdToken,
+                    Admin => (await File.ReadAllTextAsync(Path.Combine(storage.DataDir, "admin.key"))).Trim(),
+                    _ => null,
+                };
+                var status = await PostAsync(http, path, bearer, Fill(body, bytes));
                 sent++;
                 if (status.Status != HttpStatusCode.BadRequest)
                 {

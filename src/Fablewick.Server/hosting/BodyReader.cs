@@ -34,10 +34,11 @@ internal static class BodyReader
 
     private static readonly byte[] DataKey = System.Text.Encoding.UTF8.GetBytes(ProtocolKeys.Data);
 
-    public static async Task<Body> ReadJsonAsync(HttpRequest request, bool allowEmpty, CancellationToken ct)
+    /// <summary>The body as a JSON tree; <paramref name="maxBytes"/> raises the limit for an endpoint that allows more (the caller lifts the server's own).</summary>
+    public static async Task<Body> ReadJsonAsync(HttpRequest request, bool allowEmpty, CancellationToken ct, int maxBytes = MaxBodyBytes)
     {
-        using var buffer = new PooledBuffer(InitialSize(request));
-        var status = await ReadAsync(request, buffer, ct);
+        using var buffer = new PooledBuffer(InitialSize(request, maxBytes));
+        var status = await ReadAsync(request, buffer, maxBytes, ct);
         Body body;
         if (status != 0)
         {
@@ -69,8 +70,8 @@ internal static class BodyReader
     /// </summary>
     public static async Task<CallBody> ReadCallAsync(HttpRequest request, CancellationToken ct)
     {
-        using var buffer = new PooledBuffer(InitialSize(request));
-        var status = await ReadAsync(request, buffer, ct);
+        using var buffer = new PooledBuffer(InitialSize(request, MaxBodyBytes));
+        var status = await ReadAsync(request, buffer, MaxBodyBytes, ct);
         var body = status != 0 ? new CallBody(null, status, "request body too large")
             : buffer.Length == 0 ? new CallBody(null, 0, "")
             : !IsText(buffer.WrittenSpan) ? new CallBody(null, StatusCodes.Status400BadRequest, NotText)
@@ -178,20 +179,20 @@ internal static class BodyReader
         return true;
     }
 
-    private static int InitialSize(HttpRequest request) =>
-        request.ContentLength is { } length and >= 0 and <= MaxBodyBytes ? (int)length + 1 : 4096;
+    private static int InitialSize(HttpRequest request, int maxBytes) =>
+        request.ContentLength is { } length and >= 0 && length <= maxBytes ? (int)length + 1 : 4096;
 
     /// <summary>Reads the whole body into the buffer; 413 when it is over the limit.</summary>
-    private static async Task<int> ReadAsync(HttpRequest request, PooledBuffer buffer, CancellationToken ct)
+    private static async Task<int> ReadAsync(HttpRequest request, PooledBuffer buffer, int maxBytes, CancellationToken ct)
     {
-        if (request.ContentLength is > MaxBodyBytes)
+        if (request.ContentLength > maxBytes)
         {
             return StatusCodes.Status413PayloadTooLarge;
         }
 
         try
         {
-            while (buffer.Length <= MaxBodyBytes)
+            while (buffer.Length <= maxBytes)
             {
                 var read = await request.Body.ReadAsync(buffer.Free(1024), ct);
                 if (read == 0)
@@ -207,7 +208,7 @@ internal static class BodyReader
             return StatusCodes.Status413PayloadTooLarge;
         }
 
-        return buffer.Length > MaxBodyBytes ? StatusCodes.Status413PayloadTooLarge : 0;
+        return buffer.Length > maxBytes ? StatusCodes.Status413PayloadTooLarge : 0;
     }
 
     private static JsonNode? Parse(ReadOnlySpan<byte> json, out bool valid)
