@@ -47,6 +47,8 @@ public sealed class AdScreenTests : IAsyncLifetime
             Assert.True(game.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
         }
         DataManager.Instance.UserData!.STORY.SCENE_NUMBER = 1;
+        // A returning player: past the prologue and the lobby tour.
+        DataManager.Instance.UserData.TUTORIAL = 1;
         game.Step(5);
         game.Host.Tap(new Vector2(360, 512));
         Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);
