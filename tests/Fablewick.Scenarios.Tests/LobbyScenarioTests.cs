@@ -149,7 +149,7 @@ public sealed class LobbyScenarioTests : IAsyncLifetime
             game.RunFor(0.5f);
             var mailbox = game.Layer<UIMail>()!;
             var gift = mailbox.m_List.Find(s => s.m_Data!.REWARD.Exists(r => r.ITEM_CODE == Constants.kITEM_DIA && r.QTY == 50));
-            Assert.NotNull(gift);
+            Assert.True(gift is not null, "the gift is not in the mailbox: " + string.Join(", ", DataManager.Instance.UserMailData!.Select(m => $"{m.MAIL_ID}:{m.REWARD.Count}:{m.OBTAIN_DT}")) + " / " + string.Join(" | ", game.Log.TakeLast(15)));
             game.Tap(At(gift!.CacheGameObject, "Bg"));
             Assert.True(game.WaitUntil(() => game.GM.HasKey<UIMailPopup>()), "the mail did not open");
             game.RunFor(0.5f);
