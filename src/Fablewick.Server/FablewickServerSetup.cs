@@ -1,3 +1,4 @@
+using Fablewick.Server.Admin;
 using Fablewick.Server.Auth;
 using Fablewick.Server.Content;
 using Fablewick.Server.Functions;
@@ -31,7 +32,10 @@ public static class FablewickServerSetup
         services.AddSingleton<TokenService>();
         services.AddSingleton<ProviderRegistry>();
         services.AddSingleton(new OidcVerifier(new HttpClient { Timeout = TimeSpan.FromSeconds(10) }, options.Clock));
-        services.AddSingleton<IContentTables>(new BundleContentTables(options.ContentDir));
+        services.AddSingleton<IContentStore>(store);
+        services.AddSingleton<ContentVersions>();
+        services.AddSingleton<IContentTables>(sp => new BundleContentTables(sp.GetRequiredService<ContentVersions>().FolderOf));
+        services.AddSingleton<AdminKey>();
         services.AddSingleton<PlatformRecord>();
         services.AddSingleton<ServerDataService>();
         services.AddSingleton<FunctionService>();
@@ -48,6 +52,8 @@ public static class FablewickServerSetup
     public static WebApplication MapFablewickServer(this WebApplication app)
     {
         ArgumentNullException.ThrowIfNull(app);
+        // The admin key file exists from the first start, so the operator can read it before publishing.
+        _ = app.Services.GetRequiredService<AdminKey>();
         app.Use(async (context, next) =>
         {
             var limits = context.RequestServices.GetRequiredService<RateLimits>();
@@ -69,6 +75,7 @@ public static class FablewickServerSetup
         AuthEndpoints.Map(v1);
         FunctionEndpoints.Map(v1);
         FloorEndpoint.Map(v1);
+        PublishEndpoints.Map(v1);
         return app;
     }
 }

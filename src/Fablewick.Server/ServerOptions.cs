@@ -63,6 +63,16 @@ public sealed class ServerOptions
     /// </summary>
     public bool FloorEndpoint { get; set; }
 
+    /// <summary>
+    /// The key of the operator's endpoints (publishing content). Empty: a key generated on first start
+    /// and kept in the data folder ("admin.key", readable by the owner only). Instances that share one
+    /// database may be given the same key here, so a publish can go to any of them.
+    /// </summary>
+    public string AdminKey { get; set; } = "";
+
+    /// <summary>Largest file of a published content version, in bytes.</summary>
+    public long MaxPublishedFileBytes { get; set; } = 1L << 30;
+
     /// <summary>Lifetime of an ID token in seconds.</summary>
     public int TokenLifetimeSeconds { get; set; } = 3600;
 

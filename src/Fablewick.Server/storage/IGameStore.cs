@@ -2,10 +2,10 @@ namespace Fablewick.Server.Storage;
 
 /// <summary>
 /// Everything the backend keeps, one database behind the interfaces of each concern: accounts and
-/// tokens, player calls and the ledger, mail and notices, settings, analytics. Each operation is
+/// tokens, player calls and the ledger, mail and notices, settings, analytics, published content. Each operation is
 /// one transaction. SQLite and PostgreSQL share one implementation (<see cref="SqlGameStore"/>).
 /// </summary>
-public interface IGameStore : IAccountStore, IPlayerStore, IMailStore, ISettingStore, IAnalyticsStore, IAsyncDisposable
+public interface IGameStore : IAccountStore, IPlayerStore, IMailStore, ISettingStore, IAnalyticsStore, IContentStore, IAsyncDisposable
 {
     /// <summary>"sqlite" or "postgres".</summary>
     string Kind { get; }

@@ -41,7 +41,7 @@ internal sealed class LobbyVisit : IAsyncDisposable
     }
 
     /// <summary>Boots, downloads, signs in as a guest and, as a player past the prologue, touches start.</summary>
-    public GameTestHost OpenLobby(int width = 720, int height = 1280, bool skipTutorial = true, bool takeAttendance = true)
+    public GameTestHost OpenLobby(int width = 720, int height = 1280, bool skipTutorial = true, bool takeAttendance = true, bool review = false)
     {
         var options = new GameTestOptions { DataDir = DataDir, Backend = Server.BaseAddress, ScreenWidth = width, ScreenHeight = height };
         var game = GameTestHost.Start(options);
@@ -58,6 +58,7 @@ internal sealed class LobbyVisit : IAsyncDisposable
         var user = DataManager.Instance.UserData!;
         if (user.STORY.SCENE_NUMBER == 0) user.STORY.SCENE_NUMBER = 1;
         if (skipTutorial) user.TUTORIAL = 1;
+        if (review) DataManager.Instance.ServerData!.REVIEW_VERSION = Fablewick.Shared.Content.Constants.kVERSION;
         game.Step(5);
         game.Host.Tap(new Vector2(options.ScreenWidth * 0.5f, options.ScreenHeight * 0.4f));
         Assert.True(game.StepUntil(() => game.GM.HasKey<UILobby>() && game.TopLayer is not UITitle, 60), "no lobby: " + game.TopLayer?.GetType().Name);
@@ -88,6 +89,24 @@ internal sealed class LobbyVisit : IAsyncDisposable
     {
         if (Environment.GetEnvironmentVariable("FABLEWICK_SHOT_DIR") is { Length: > 0 } keep)
             game.Picture(1).Save(Path.Combine(keep, name + ".png"));
+    }
+
+    /// <summary>The server's own admin command, as an operator runs it beside the running server; answers its output.</summary>
+    public static string Admin(string dataDir, params string[] args)
+    {
+        var server = Path.Combine(AppContext.BaseDirectory, "Fablewick.Server.dll");
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(server);
+        info.ArgumentList.Add("admin");
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(dataDir);
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), "the admin command did not finish");
+        Assert.True(process.ExitCode == 0, $"admin {string.Join(' ', args)} failed: {output.Result}{error.Result}");
+        return output.Result;
     }
 
     public async ValueTask DisposeAsync()
