@@ -22,6 +22,20 @@ public sealed class ServerOptions
     public string Connection { get; set; } = "";
 
     /// <summary>
+    /// Most connections this instance opens to PostgreSQL (unless the connection string names a
+    /// "Maximum Pool Size"). Every instance has its own pool, so instances times this must stay under
+    /// the database's max_connections (100 by default, 3 kept for superusers): 20 lets four
+    /// instances and the operator's commands share one database.
+    /// </summary>
+    public int PostgresPoolSize { get; set; } = 20;
+
+    /// <summary>
+    /// Seconds a request waits for a free PostgreSQL connection (unless the connection string names a
+    /// "Timeout") before it is answered 503 with Retry-After, having changed nothing.
+    /// </summary>
+    public int PostgresPoolWaitSeconds { get; set; } = 3;
+
+    /// <summary>
     /// Development setting: enables the built-in ID-token issuer and the "cheat" operations that
     /// change progress. Embedded mode turns it on.
     /// </summary>
