@@ -36,6 +36,7 @@ public static class FablewickServerSetup
         services.AddSingleton<ServerDataService>();
         services.AddSingleton<FunctionService>();
         services.AddSingleton<ContentFiles>();
+        services.AddSingleton<Store.SandboxStore>();
         services.AddHostedService<Housekeeping>();
         if (options.Development)
         {
@@ -69,6 +70,7 @@ public static class FablewickServerSetup
         AuthEndpoints.Map(v1);
         FunctionEndpoints.Map(v1);
         FloorEndpoint.Map(v1);
+        Store.StoreEndpoints.Map(v1);
         return app;
     }
 }

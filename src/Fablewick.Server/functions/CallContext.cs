@@ -26,6 +26,9 @@ internal sealed class CallContext
     public required ServerOptions Options { get; init; }
     public required Random Random { get; init; }
 
+    /// <summary>The store that confirms purchase receipts; none where no store is set up.</summary>
+    public Store.SandboxStore? Store { get; init; }
+
     /// <summary>The player's local wall-clock time (UTC plus their offset).</summary>
     public long LocalNow => Now + State.LocalOffsetMinutes * 60_000L;
 
