@@ -110,7 +110,9 @@ internal static class ShopRules
 
         foreach (var condition in row.IF)
         {
-            var bought = ctx.State.Purchases.Exists(p => p.Index == condition.INDEX);
+            // As the game judges it: a level or date package record lists the entry as bought.
+            var bought = ctx.Record.PACKAGE.Exists(p => p.TYPE is ShopData.kTYPE.Level or ShopData.kTYPE.Date &&
+                p.PURCHASE.Exists(e => e.INDEX == condition.INDEX && e.DT != 0));
             if ((condition.TYPE == ShopIfData.kTYPE.HasPurchase && !bought) || (condition.TYPE == ShopIfData.kTYPE.NonPurchase && bought))
             {
                 return RuleError.Refused($"shop entry {row.INDEX} needs shop entry {condition.INDEX} {(bought ? "not " : "")}bought");
