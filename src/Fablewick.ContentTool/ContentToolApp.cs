@@ -22,6 +22,7 @@ public static class ContentToolApp
                 "serve" => HelpText.Serve(),
                 "lint" => HelpText.Lint(),
                 "playthrough" => HelpText.Playthrough(),
+                "publish" => HelpText.Publish(),
                 _ => HelpText.General(),
             });
             return line.Command is null && !line.WantsHelp ? ExitCodes.Usage : ExitCodes.Success;
@@ -35,6 +36,8 @@ public static class ContentToolApp
                 return line.WantsHelp ? Help(console, HelpText.Serve()) : await ServeCommand.RunAsync(line, console, cancellationToken);
             case "lint":
                 return line.WantsHelp ? Help(console, HelpText.Lint()) : LintCommand.Run(line, console);
+            case "publish":
+                return line.WantsHelp ? Help(console, HelpText.Publish()) : await PublishCommand.RunAsync(line, console, cancellationToken);
             case "playthrough":
                 return line.WantsHelp ? Help(console, HelpText.Playthrough()) : PlaythroughCommand.Run(line, console);
             default:

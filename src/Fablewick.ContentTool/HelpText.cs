@@ -34,6 +34,7 @@ public static class HelpText
         text.AppendLine("  Fablewick.ContentTool lint <content-dir> [--fragment true]");
         text.AppendLine("  Fablewick.ContentTool playthrough <content-dir> [--max-runs N]");
         text.AppendLine("  Fablewick.ContentTool serve <dir> [--port P] [--host ADDRESS]");
+        text.AppendLine("  Fablewick.ContentTool publish <dir> --version N --server URL [--key-file FILE] [--record FILE]");
         text.AppendLine("  Fablewick.ContentTool help [command]");
         text.AppendLine();
         text.AppendLine("Commands:");
@@ -43,6 +44,8 @@ public static class HelpText
         text.AppendLine("  playthrough  play every episode of the sequence, taking every choice across runs;");
         text.AppendLine("          prints the share of reachable steps shown per script and file:line of the rest");
         text.AppendLine("  serve   host a built folder over HTTP for authors (ETag, ranges; 127.0.0.1 by default)");
+        text.AppendLine("  publish send a built version and its version record to a running backend, which");
+        text.AppendLine("          switches every client over at once (all instances sharing its database)");
         text.AppendLine();
         text.Append(Layout());
         text.AppendLine();
@@ -78,6 +81,23 @@ public static class HelpText
         + "listings; names starting with \".\" are hidden. Stops on Ctrl+C.\n\n"
         + "  --port P         port to listen on (default " + ServeCommand.DefaultPort + "; 0 picks a free port)\n"
         + "  --host ADDRESS   address to bind (default 127.0.0.1; give 0.0.0.0 to share on a network)\n";
+
+    public static string Publish() =>
+        "Usage: Fablewick.ContentTool publish <dir> --version N --server URL [--key-file FILE] [--record FILE]\n\n"
+        + "Sends <dir>/AOS/N/ (a build's --out folder) to the backend at URL, which keeps it in its database,\n"
+        + "so every instance sharing that database serves it. The folder is checked first (each bundle\n"
+        + "against the manifest's hash); the server checks each file's hash as it arrives and, once all are\n"
+        + "there, makes the version live and writes the version record in one step. Until then clients keep\n"
+        + "the version live before; a publish that stops part way can simply be run again (files already\n"
+        + "sent are not sent twice). A version number already published, or in the server's --content\n"
+        + "folder, is refused.\n\n"
+        + "  --version N       the content version to publish\n"
+        + "  --server URL      the backend's address, e.g. http://127.0.0.1:5080\n"
+        + "  --key-file FILE   the server's admin key (its data folder holds it as admin.key); else the\n"
+        + "                    environment variable " + PublishCommand.KeyVariable + "\n"
+        + "  --record FILE     the version record to make live (the \"PLATFORM\" of the server data); without\n"
+        + "                    it the server's current record is kept, its entry for this client version\n"
+        + "                    pointed at N\n";
 
     public static string Lint() =>
         "Usage: Fablewick.ContentTool lint <content-dir> [--fragment true]\n\n"

@@ -50,6 +50,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             LogFormat = "simple",
             LogLevel = "Warning",
         }, ct);
+        await SampleNotices.PostOnceAsync(server.Services, contentDir, serverDir, ct);
         return new EmbeddedBackend(server, built.Value!);
     }
 

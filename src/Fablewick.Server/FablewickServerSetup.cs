@@ -1,3 +1,4 @@
+using Fablewick.Server.Admin;
 using Fablewick.Server.Auth;
 using Fablewick.Server.Content;
 using Fablewick.Server.Functions;
@@ -31,7 +32,10 @@ public static class FablewickServerSetup
         services.AddSingleton<TokenService>();
         services.AddSingleton<ProviderRegistry>();
         services.AddSingleton(new OidcVerifier(new HttpClient { Timeout = TimeSpan.FromSeconds(10) }, options.Clock));
-        services.AddSingleton<IContentTables>(new BundleContentTables(options.ContentDir));
+        services.AddSingleton<IContentStore>(store);
+        services.AddSingleton<ContentVersions>();
+        services.AddSingleton<IContentTables>(sp => new BundleContentTables(sp.GetRequiredService<ContentVersions>().FolderOf));
+        services.AddSingleton<AdminKey>();
         services.AddSingleton<PlatformRecord>();
         services.AddSingleton<ServerDataService>();
         services.AddSingleton<FunctionService>();
@@ -49,6 +53,8 @@ public static class FablewickServerSetup
     public static WebApplication MapFablewickServer(this WebApplication app)
     {
         ArgumentNullException.ThrowIfNull(app);
+        // The admin key file exists from the first start, so the operator can read it before publishing.
+        _ = app.Services.GetRequiredService<AdminKey>();
         app.Use(async (context, next) =>
         {
             var limits = context.RequestServices.GetRequiredService<RateLimits>();
@@ -63,6 +69,24 @@ public static class FablewickServerSetup
 
             await next(context);
         });
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (Exception e) when (!context.Response.HasStarted && context.RequestServices.GetRequiredService<IGameStore>().IsUnavailable(e))
+            {
+                // The database lends no connection now (every one of this instance's is in use, or the
+                // server has none left). The step that asked for one did nothing (each earlier step was
+                // a transaction of its own), so the request is worth trying again shortly.
+                context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(FablewickServerSetup))
+                    .LogWarning("{Method} {Path} answered 503: storage unavailable ({Error})", context.Request.Method, context.Request.Path.Value, e.Message);
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                context.Response.Headers.RetryAfter = "1";
+                await context.Response.WriteAsJsonAsync(new Dictionary<string, string> { ["error"] = "storage busy, try again" });
+            }
+        });
 
         HostingEndpoints.Map(app);
         AuthEndpoints.MapDevIssuer(app);
@@ -70,6 +94,7 @@ public static class FablewickServerSetup
         AuthEndpoints.Map(v1);
         FunctionEndpoints.Map(v1);
         FloorEndpoint.Map(v1);
+        PublishEndpoints.Map(v1);
         Store.StoreEndpoints.Map(v1);
         return app;
     }

@@ -6,8 +6,8 @@ namespace Fablewick.Server.Tests;
 /// <summary>
 /// A small content folder written as JSON tables and built into "AOS/1/" with the bundle builder:
 /// prologue 1 -> main 2 (choices 11, 12, 13) -> special 3 (30 gems) -> main 4 (needs favour 5 of
-/// character 2) -> ending 5; gift episode 6; missions 1201-1203; attendance rows 1-3; shop goods 350
-/// (hints for gems), store products 351 and 352 (the sale entry of 351 from 20 to 27 March).
+/// character 2; choices 21, 22 for holders of object 600, 23) -> ending 5; gift episode 6; missions 1201-1203; attendance rows 1-3;
+/// shop goods 350 (hints for gems), store products 351 and 352 (the sale entry of 351 from 20 to 27 March).
 /// </summary>
 public static class TestContent
 {
@@ -101,6 +101,8 @@ public static class TestContent
             Row(("GROUP_CODE", 10), ("SELECT_INDEX", 12), ("BUTTON_INDEX", 4), ("PAY", Pay(200, PaidChoicePrice)), ("REWARD", Reward(201, 1))),
             Row(("GROUP_CODE", 10), ("SELECT_INDEX", 13), ("BUTTON_INDEX", 5)),
             Row(("GROUP_CODE", 20), ("SELECT_INDEX", 21), ("BUTTON_INDEX", 2)),
+            Row(("GROUP_CODE", 20), ("SELECT_INDEX", 22), ("BUTTON_INDEX", 2), ("PAY", Pay(600, 1)), ("REWARD", Reward(201, 1))),
+            Row(("GROUP_CODE", 20), ("SELECT_INDEX", 23), ("BUTTON_INDEX", 2), ("REWARD", Reward(3, 2))),
         ]);
         Table("MISSION", [Row(("INDEX", 1201)), Row(("INDEX", 1202)), Row(("INDEX", 1203))]);
         Table("ATTENDANCE",

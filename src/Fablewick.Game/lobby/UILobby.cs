@@ -210,8 +210,8 @@ public sealed class UILobby : SLayer
         }
     }
 
-    public override void OnEscapeEvent() =>
-        PopupManager.Instance.ShowYesNoPopup(kTEXT_QUIT, UtilManager.Instance.KillApp, null);
+    /// <summary>The back key asks before the game closes.</summary>
+    public override void OnEscapeEvent() => UIQuitPopup.Open(null);
 
     // ---- story button ---------------------------------------------------------------------
 

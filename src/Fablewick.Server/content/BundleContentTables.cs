@@ -4,10 +4,11 @@ using Fablewick.Shared.Bundles;
 namespace Fablewick.Server.Content;
 
 /// <summary>
-/// Content tables read from the "scripts" bundle of a built content folder ("AOS/N/scripts"), the
+/// Content tables read from the "scripts" bundle of a content version's folder ("AOS/N/scripts"), the
 /// same bundle the client downloads. A version is read once and read again when its bundle changes.
+/// <paramref name="folderOf"/> says where a version's folder is (null: nowhere).
 /// </summary>
-internal sealed class BundleContentTables(string contentDir) : IContentTables
+internal sealed class BundleContentTables(Func<int, string?> folderOf) : IContentTables
 {
     private const string ScriptsBundle = "scripts";
     private const string TextExtension = ".json";
@@ -19,7 +20,7 @@ internal sealed class BundleContentTables(string contentDir) : IContentTables
 
     public ContentSnapshot? Get(int version)
     {
-        if (string.IsNullOrEmpty(contentDir) || version < 0)
+        if (version < 0)
         {
             return null;
         }
@@ -31,8 +32,9 @@ internal sealed class BundleContentTables(string contentDir) : IContentTables
             return recent.Snapshot;
         }
 
-        var file = new FileInfo(Path.Combine(BundleFolder.LocalPath(contentDir, version), ScriptsBundle));
-        if (!file.Exists)
+        var folder = folderOf(version);
+        var file = folder is null ? null : new FileInfo(Path.Combine(folder, ScriptsBundle));
+        if (file is not { Exists: true })
         {
             return null;
         }

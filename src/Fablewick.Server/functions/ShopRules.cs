@@ -191,7 +191,7 @@ internal static class ShopRules
         }
 
         if (row.TYPE == ShopData.kTYPE.Starter && package.DAILY_OPEN_DT != 0 &&
-            UserRules.LocalDay(ctx, package.DAILY_OPEN_DT) == UserRules.LocalDay(ctx, ctx.Now))
+            UserRules.LocalDay(ctx, package.DAILY_OPEN_DT) == UserRules.LocalDay(ctx.LocalNow))
         {
             return RuleError.Refused("the starter package was already offered today");
         }

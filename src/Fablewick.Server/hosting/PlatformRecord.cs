@@ -8,10 +8,12 @@ namespace Fablewick.Server.Hosting;
 
 /// <summary>
 /// The platform version record ("PLATFORM" of the server data): the one the operator set with the
-/// admin command (kept in the database, so every instance sees it), else the configured one.
-/// Read at most once every two seconds.
+/// admin command or with a publish (kept in the database, so every instance sees it), else the
+/// configured one. Read at most once every two seconds. A record that announces a content version
+/// this instance does not have yet is taken up only once the version is copied here, so a client is
+/// never sent to a version the instance cannot serve.
 /// </summary>
-internal sealed class PlatformRecord(ISettingStore store, ServerOptions options)
+internal sealed class PlatformRecord(ISettingStore store, ServerOptions options, ContentVersions versions, ILogger<PlatformRecord> log)
 {
     public const string SettingKey = "platform";
     private static readonly TimeSpan CacheTime = TimeSpan.FromSeconds(2);
@@ -38,6 +40,28 @@ internal sealed class PlatformRecord(ISettingStore store, ServerOptions options)
 
             var stored = await store.GetSettingAsync(SettingKey, ct);
             var record = Json.TryParse(stored) as JsonObject ?? FromOptions(options);
+            var announced = BundleVersionOf(record);
+            if (_cached is not { } previous || BundleVersionOf(previous.Record) != announced)
+            {
+                try
+                {
+                    await versions.EnsureAsync(announced, ct);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Data.Common.DbException)
+                {
+                    if (_cached is { } earlier)
+                    {
+                        // Keep announcing the version this instance serves; the copy is tried again at the next read.
+                        log.LogWarning(e, "Content version {Version} could not be copied here yet; still announcing {Previous}",
+                            announced, BundleVersionOf(earlier.Record));
+                        _cached = (now, earlier.Record);
+                        return earlier.Record;
+                    }
+
+                    log.LogWarning(e, "Content version {Version} could not be copied here yet", announced);
+                }
+            }
+
             _cached = (now, record);
             return record;
         }

@@ -100,5 +100,34 @@ internal static class Migrations
         [
             "CREATE INDEX tokens_expiry ON tokens (expires_at)",
         ]),
+        (3,
+        [
+            // Published content: a version, its files (the upload whose chunks are the file's bytes) and the chunks.
+            """
+            CREATE TABLE content_versions (
+                version INTEGER PRIMARY KEY,
+                live INTEGER NOT NULL,
+                staged_at BIGINT NOT NULL,
+                published_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE content_files (
+                version INTEGER NOT NULL,
+                name TEXT NOT NULL,
+                hash TEXT NOT NULL,
+                size BIGINT NOT NULL,
+                upload TEXT NOT NULL,
+                PRIMARY KEY (version, name))
+            """,
+            """
+            CREATE TABLE content_chunks (
+                version INTEGER NOT NULL,
+                name TEXT NOT NULL,
+                upload TEXT NOT NULL,
+                seq INTEGER NOT NULL,
+                data BYTEA NOT NULL,
+                PRIMARY KEY (version, name, upload, seq))
+            """,
+        ]),
     ];
 }

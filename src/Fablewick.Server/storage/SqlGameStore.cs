@@ -7,7 +7,7 @@ namespace Fablewick.Server.Storage;
 /// The store over plain SQL with named parameters only. The two dialects differ in how a
 /// connection is made, how a write transaction takes its lock and how a key column is numbered.
 /// </summary>
-public abstract class SqlGameStore : IGameStore
+public abstract partial class SqlGameStore : IGameStore
 {
     private const int MaxAttempts = 8;
 
@@ -28,6 +28,8 @@ public abstract class SqlGameStore : IGameStore
 
     /// <summary>A unique-key violation.</summary>
     protected abstract bool IsUniqueViolation(DbException e);
+
+    public virtual bool IsUnavailable(Exception e) => false;
 
     public virtual ValueTask DisposeAsync()
     {

@@ -29,6 +29,9 @@ public static partial class Constants
     public const int kAPI_TYPE_USER_CHANGE_LOBBY_CHARACTER = 7;
     public const int kAPI_TYPE_USER_GET_ALL_V2 = 8;
 
+    /// <summary>A rewarded advertisement opens: the server answers a one-time ticket ("AD_TICKET") that the ad reward then carries.</summary>
+    public const int kAPI_TYPE_USER_AD_TICKET = 9;
+
     // API types of "mail".
     public const int kAPI_TYPE_MAIL_OPEN = 1;
     public const int kAPI_TYPE_MAIL_OBTAIN = 2;

@@ -46,7 +46,7 @@ public sealed class AdScreenTests : IAsyncLifetime
             game.Tap(title.m_RootOfBtnGuest!.GetComponent<UISprite>()!);
             Assert.True(game.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
         }
-        DataManager.Instance.UserData!.STORY.SCENE_NUMBER = 1;
+        Fablewick.Game.Tests.Lobby.LobbyVisit.MovePastPrologue(game);
         game.Step(5);
         game.Host.Tap(new Vector2(360, 512));
         Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);
