@@ -48,6 +48,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             Development = true,
             // The house ads fetch their tickets, so ad rewards are judged by the server here too.
             AdTickets = true,
+            SandboxStore = true,
             LogFormat = "simple",
             LogLevel = "Warning",
         }, ct);
