@@ -23,7 +23,7 @@ namespace Fablewick.Game.Tests.Services;
 public sealed class AdScreenTests : IAsyncLifetime
 {
     private readonly TempFolder m_Dir = new("fablewick-ads-");
-    private readonly Fablewick.Game.Tests.Lobby.ShiftedClock m_ServerClock = new();
+    private readonly Fablewick.Testing.ShiftedClock m_ServerClock = new();
     private TestBackend? m_Server;
 
     public async Task InitializeAsync() =>
