@@ -46,6 +46,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             ContentDir = builtDir,
             BundleVersion = ContentVersion,
             Development = true,
+            SandboxStore = true,
             LogFormat = "simple",
             LogLevel = "Warning",
         }, ct);

@@ -41,6 +41,12 @@ public sealed class ServerOptions
     /// </summary>
     public bool Development { get; set; }
 
+    /// <summary>
+    /// Test purchases: the sandbox store sells every shop product without charging and the "shop"
+    /// function confirms its receipts. Embedded mode turns it on; a public server leaves it off.
+    /// </summary>
+    public bool SandboxStore { get; set; }
+
     /// <summary>Address clients reach this server under (notice picture links); empty: the bound address.</summary>
     public string PublicUrl { get; set; } = "";
 

@@ -247,6 +247,44 @@ public sealed partial class NetworkManager
 
     // ---- "shop" and "cheat" --------------------------------------------------------------
 
+    /// <summary>
+    /// Sends <paramref name="node"/> and merges a successful answer; <paramref name="callback"/> gets
+    /// 0 after the merge, the "ERROR" code of a refusal, or -1 when no answer came.
+    /// </summary>
+    private void SendForCode(string function, JsonObject node, Action<int>? callback) =>
+        RequestFunction(function, node, (answer, isError) =>
+        {
+            if (isError || answer is null)
+            {
+                callback?.Invoke(-1);
+                return;
+            }
+            var code = answer[ProtocolKeys.Error] is JsonObject e && e[ProtocolKeys.ErrorCode] is JsonValue c && c.TryGetValue<int>(out var n) ? n : 0;
+            if (code != 0 && code != Constants.kERROR_DUPLICATE_ACCESS)
+            {
+                callback?.Invoke(code);
+                return;
+            }
+            ResUpdateUserData(answer, false, () => callback?.Invoke(0));
+        });
+
+    /// <summary>Buys shop entry <paramref name="index"/> with its price in items (gems).</summary>
+    public void ReqBuyShop(int index, Action<int>? callback)
+    {
+        var node = GetDefaultNode(Constants.kAPI_TYPE_SHOP_BUY);
+        node["INDEX"] = index;
+        SendForCode(FunctionNames.Shop, node, callback);
+    }
+
+    /// <summary>Asks the server to grant the store product <paramref name="pid"/> bought with <paramref name="receipt"/>.</summary>
+    public void ReqPurchase(string pid, string receipt, Action<int>? callback)
+    {
+        var node = GetDefaultNode(Constants.kAPI_TYPE_SHOP_PURCHASE);
+        node[StoreKeys.ProductField] = pid;
+        node[StoreKeys.ReceiptField] = receipt;
+        SendForCode(FunctionNames.Shop, node, callback);
+    }
+
     public void ReqOpenPackage(int index, Action? callback)
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_SHOP_OPEN_PACKAGE);

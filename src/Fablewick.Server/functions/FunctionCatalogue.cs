@@ -60,6 +60,8 @@ internal static class FunctionCatalogue
             },
             [FunctionNames.Shop] = new Dictionary<int, Operation>
             {
+                [Constants.kAPI_TYPE_SHOP_BUY] = new(ShopRules.Buy),
+                [Constants.kAPI_TYPE_SHOP_PURCHASE] = new(ShopRules.Purchase),
                 [Constants.kAPI_TYPE_SHOP_OPEN_PACKAGE] = new(ShopRules.OpenPackage),
             },
             [FunctionNames.Cheat] = new Dictionary<int, Operation>

@@ -15,7 +15,8 @@ namespace Fablewick.Server.Functions;
 /// reads the record, delivers waiting mail, applies the operation's rule and writes everything back,
 /// or, when the rule refuses, writes nothing and answers the "ERROR".
 /// </summary>
-internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts, ServerOptions options, IContentTables content, PlatformRecord platform)
+internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts, ServerOptions options, IContentTables content, PlatformRecord platform,
+    Store.SandboxStore sandbox)
 {
     private const long MaxOffsetMinutes = 14 * 60;
 
@@ -102,6 +103,7 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
             Now = now,
             Options = options,
             Random = options.Random,
+            Store = sandbox,
         };
 
         if (operation.TakesLocalOffset)

@@ -38,6 +38,12 @@ internal sealed class ServerState
     /// <summary>Rewarded-ad tickets issued and not yet redeemed.</summary>
     public List<AdTicket> AdTickets { get; set; } = [];
 
+    /// <summary>Every shop purchase (gem-priced goods and store products), for the purchase limits.</summary>
+    public List<PurchaseEntry> Purchases { get; set; } = [];
+
+    /// <summary>Store transactions already granted: a receipt sent again grants nothing.</summary>
+    public List<string> Receipts { get; set; } = [];
+
     /// <summary>
     /// A new play-through has begun: choice rewards of earlier ones are never asked about again,
     /// and of the episodes started in them only whether each was started at all counts (the diary),

@@ -50,7 +50,9 @@ public static partial class Constants
     public const int kAPI_TYPE_STORY_SKIP = 10;
     public const int kAPI_TYPE_STORY_OBTAIN_EPISODE_REWARD = 11;
 
-    // API types of "shop" (1 and 2 are taken and unused).
+    // API types of "shop".
+    public const int kAPI_TYPE_SHOP_BUY = 1;
+    public const int kAPI_TYPE_SHOP_PURCHASE = 2;
     public const int kAPI_TYPE_SHOP_OPEN_PACKAGE = 3;
 
     // API types of "mission".
