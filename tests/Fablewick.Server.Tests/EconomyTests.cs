@@ -275,4 +275,85 @@ public sealed class EconomyTests : IClassFixture<PostgresNotice>
         Assert.Equal(3, await api.ErrorOfAsync(early, "story", 6, Api.Obj(("INDEX", 2))));
         Assert.Equal(3, await api.ErrorOfAsync(early, "diary", 2, Api.Obj(("ITEM_CODE", 500), ("QTY", 1))));
     }
+
+    /// <summary>Every reward that names a watched advertisement, with what a player does before it.</summary>
+    public static readonly (string Name, Func<Api, Player, Task> Before, string Function, int ApiType, JsonObject Fields)[] AdRewards =
+    [
+        ("the lobby ad", (_, _) => Task.CompletedTask, "user", 5, []),
+        ("attendance doubled", (_, _) => Task.CompletedTask, "user", 2, Api.Obj(("INDEX", 2), ("IS_AD", 1))),
+        ("the episode reward", async (api, p) =>
+        {
+            await PlayAsync(api, p, 1);
+            await PlayAsync(api, p, 2);
+        }, "story", 11, Api.Obj(("IS_AD", 1))),
+        ("a mission changed", (_, _) => Task.CompletedTask, "mission", 2, Api.Obj(("IS_AD", true))),
+        ("a mission shortened", (api, p) => api.CallOkAsync(p, "mission", 1, Api.Obj(("INDEX", p.Snapshot["MISSION"]!["INDEX"]!.GetValue<int>()))), "mission", 3, Api.Obj(("IS_AD", true))),
+    ];
+
+    private static async Task<string> TicketAsync(Api api, Player player)
+    {
+        var answer = await api.CallOkAsync(player, "user", 9);
+        Assert.Equal(15, answer["AD_TICKET"]!["LENGTH"]!.GetValue<int>());
+        return answer["AD_TICKET"]!["ID"]!.GetValue<string>();
+    }
+
+    [Theory]
+    [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
+    public async Task Ad_rewards_redeem_a_ticket_issued_at_least_the_ads_length_before(StorageKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind, o => o.AdTickets = true);
+        if (server is null)
+        {
+            return;
+        }
+
+        var api = server.Api;
+        var wrong = new List<string>();
+        foreach (var (name, before, function, apiType, fields) in AdRewards)
+        {
+            var player = await api.NewPlayerAsync();
+            await before(api, player);
+            JsonObject With(string? ticket)
+            {
+                var o = (JsonObject)fields.DeepClone();
+                if (ticket is not null)
+                {
+                    o["AD_TICKET"] = ticket;
+                }
+
+                return o;
+            }
+
+            var ticket = await TicketAsync(api, player);
+            var other = await TicketAsync(api, await api.NewPlayerAsync());
+            server.Clock.Advance(TimeSpan.FromSeconds(14));
+            var codes = new[]
+            {
+                await api.ErrorOfAsync(player, function, apiType, With(null)),
+                await api.ErrorOfAsync(player, function, apiType, With("not-a-ticket")),
+                await api.ErrorOfAsync(player, function, apiType, With(other)),
+                await api.ErrorOfAsync(player, function, apiType, With(ticket)),
+            };
+            server.Clock.Advance(TimeSpan.FromSeconds(1));
+            var paid = await api.CallAsync(player, function, apiType, With(ticket));
+            if (!codes.All(c => c == 3) || Api.ErrorCode(paid) != 0)
+            {
+                wrong.Add($"{name}: before the end {string.Join(",", codes)}, at the end {Api.ErrorCode(paid)}");
+            }
+        }
+
+        Assert.Empty(wrong);
+
+        // A ticket pays once; the ad-removal item pays without one; plain rewards need none.
+        var lobby = await api.NewPlayerAsync();
+        var used = await TicketAsync(api, lobby);
+        server.Clock.Advance(TimeSpan.FromSeconds(15));
+        await api.CallOkAsync(lobby, "user", 5, Api.Obj(("AD_TICKET", used)));
+        server.Clock.Advance(TimeSpan.FromMinutes(61));
+        Assert.Equal(3, await api.ErrorOfAsync(lobby, "user", 5, Api.Obj(("AD_TICKET", used))));
+        await api.CallOkAsync(lobby, "cheat", 3, Api.Obj(("ITEM_CODE", 202), ("QTY", 1)));
+        await api.CallOkAsync(lobby, "user", 5);
+        var plain = await api.NewPlayerAsync();
+        await api.CallOkAsync(plain, "user", 2, Api.Obj(("INDEX", 2), ("IS_AD", 0)));
+    }
 }
