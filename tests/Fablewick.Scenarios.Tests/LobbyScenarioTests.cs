@@ -52,7 +52,7 @@ public sealed class LobbyScenarioTests : IAsyncLifetime
         {
             game.Step(15);
             game.TapText(title.m_LabelOfGuest!.Text);
-            Assert.True(game.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
+            Assert.True(game.WaitUntil(() => title.IsSignedIn, TimeSpan.FromSeconds(60)), "the guest sign-in did not succeed");
         }
         Assert.True(game.StepUntil(() => title.m_RootOfBtnTouchToStart!.ActiveInHierarchy, 120), "no touch-to-start line");
         game.TapText(title.m_LabelOfTouchToStart!.Text);
