@@ -46,6 +46,9 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             ContentDir = builtDir,
             BundleVersion = ContentVersion,
             Development = true,
+            // The house ads fetch their tickets, so ad rewards are judged by the server here too.
+            AdTickets = true,
+            SandboxStore = true,
             LogFormat = "simple",
             LogLevel = "Warning",
         }, ct);

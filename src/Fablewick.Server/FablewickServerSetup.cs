@@ -40,6 +40,7 @@ public static class FablewickServerSetup
         services.AddSingleton<ServerDataService>();
         services.AddSingleton<FunctionService>();
         services.AddSingleton<ContentFiles>();
+        services.AddSingleton<Store.SandboxStore>();
         services.AddHostedService<Housekeeping>();
         if (options.Development)
         {
@@ -94,6 +95,7 @@ public static class FablewickServerSetup
         FunctionEndpoints.Map(v1);
         FloorEndpoint.Map(v1);
         PublishEndpoints.Map(v1);
+        Store.StoreEndpoints.Map(v1);
         return app;
     }
 }

@@ -55,8 +55,8 @@ internal sealed class LobbyVisit : IAsyncDisposable
             game.Tap(title.m_RootOfBtnGuest!.GetComponent<Fablewick.Engine.UI.UISprite>()!);
             Assert.True(game.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
         }
+        MovePastPrologue(game);
         var user = DataManager.Instance.UserData!;
-        if (user.STORY.SCENE_NUMBER == 0) user.STORY.SCENE_NUMBER = 1;
         if (skipTutorial) user.TUTORIAL = 1;
         if (review) DataManager.Instance.ServerData!.REVIEW_VERSION = Fablewick.Shared.Content.Constants.kVERSION;
         game.Step(5);
@@ -65,6 +65,21 @@ internal sealed class LobbyVisit : IAsyncDisposable
         game.RunFor(1);
         if (takeAttendance) TakeAttendance(game);
         return game;
+    }
+
+    /// <summary>
+    /// A new player moved past the prologue on the server too (the development story request), so
+    /// the lobby offers, and the server starts, the first main episode.
+    /// </summary>
+    public static void MovePastPrologue(GameTestHost game)
+    {
+        if (DataManager.Instance.UserData!.STORY.SCENE_NUMBER != 0) return;
+        var done = false;
+        var node = NetworkManager.Instance.GetDefaultNode(Fablewick.Shared.Content.Constants.kAPI_TYPE_CHEAT_STORY);
+        node["SCENE_NUMBER"] = 1;
+        NetworkManager.Instance.RequestFunction(Fablewick.Shared.Protocol.FunctionNames.Cheat, node,
+            (answer, isError) => NetworkManager.Instance.ResUpdateUserData(answer, isError, () => done = true));
+        Assert.True(game.WaitUntil(() => done), "the server did not move the player past the prologue");
     }
 
     /// <summary>Takes the day's attendance reward when its pop-up is up, as a player would before anything else.</summary>
