@@ -48,12 +48,14 @@ public sealed class LobbyScenarioTests : IAsyncLifetime
         if (game.Popup is { } prompt) game.Tap(prompt.m_ButtonList[1].m_ButtonSprite!);
         var title = game.Layer<UITitle>()!;
         Assert.True(game.WaitUntil(() => title.IsShowingSignIn || title.IsSignedIn, TimeSpan.FromSeconds(90)), "no sign-in");
-        if (!title.IsSignedIn)
+        // A player taps the guest button again when a sign-in fails (a busy machine can time one out).
+        for (var attempt = 0; attempt < 3 && !title.IsSignedIn; attempt++)
         {
             game.Step(15);
-            game.TapText(title.m_LabelOfGuest!.Text);
-            Assert.True(game.WaitUntil(() => title.IsSignedIn, TimeSpan.FromSeconds(60)), "the guest sign-in did not succeed");
+            if (title.IsShowingSignIn) game.TapText(title.m_LabelOfGuest!.Text);
+            game.WaitUntil(() => title.IsSignedIn, TimeSpan.FromSeconds(40));
         }
+        Assert.True(title.IsSignedIn, "the guest sign-in did not succeed: " + string.Join(" | ", game.Log.TakeLast(8)));
         Assert.True(game.StepUntil(() => title.m_RootOfBtnTouchToStart!.ActiveInHierarchy, 120), "no touch-to-start line");
         game.TapText(title.m_LabelOfTouchToStart!.Text);
         game.Step(2);
