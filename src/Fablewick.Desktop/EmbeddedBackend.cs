@@ -45,6 +45,9 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             ContentDir = builtDir,
             BundleVersion = ContentVersion,
             Development = true,
+            // The house ads fetch their tickets, so ad rewards are judged by the server here too.
+            AdTickets = true,
+            SandboxStore = true,
             LogFormat = "simple",
             LogLevel = "Warning",
         }, ct);
@@ -66,6 +69,7 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         }
 
         var server = await starting;
+        await SampleNotices.PostOnceAsync(server.Services, contentDir, serverDir, ct);
         return new EmbeddedBackend(server, built.Value!);
     }
 

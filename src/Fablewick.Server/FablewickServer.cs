@@ -68,7 +68,7 @@ public static class FablewickServer
                     throw new ArgumentException("PostgreSQL storage needs a connection string.", nameof(options));
                 }
 
-                return new PostgresGameStore(options.Connection);
+                return new PostgresGameStore(options.Connection, options.PostgresPoolSize, options.PostgresPoolWaitSeconds);
             default:
                 throw new ArgumentException($"Unknown storage '{options.Storage}' (sqlite or postgres).", nameof(options));
         }

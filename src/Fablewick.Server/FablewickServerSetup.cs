@@ -40,6 +40,7 @@ public static class FablewickServerSetup
         services.AddSingleton<ServerDataService>();
         services.AddSingleton<FunctionService>();
         services.AddSingleton<ContentFiles>();
+        services.AddSingleton<Store.SandboxStore>();
         services.AddHostedService<Housekeeping>();
         if (options.Development)
         {
@@ -68,6 +69,24 @@ public static class FablewickServerSetup
 
             await next(context);
         });
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (Exception e) when (!context.Response.HasStarted && context.RequestServices.GetRequiredService<IGameStore>().IsUnavailable(e))
+            {
+                // The database lends no connection now (every one of this instance's is in use, or the
+                // server has none left). The step that asked for one did nothing (each earlier step was
+                // a transaction of its own), so the request is worth trying again shortly.
+                context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(FablewickServerSetup))
+                    .LogWarning("{Method} {Path} answered 503: storage unavailable ({Error})", context.Request.Method, context.Request.Path.Value, e.Message);
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                context.Response.Headers.RetryAfter = "1";
+                await context.Response.WriteAsJsonAsync(new Dictionary<string, string> { ["error"] = "storage busy, try again" });
+            }
+        });
 
         HostingEndpoints.Map(app);
         AuthEndpoints.MapDevIssuer(app);
@@ -76,6 +95,7 @@ public static class FablewickServerSetup
         FunctionEndpoints.Map(v1);
         FloorEndpoint.Map(v1);
         PublishEndpoints.Map(v1);
+        Store.StoreEndpoints.Map(v1);
         return app;
     }
 }

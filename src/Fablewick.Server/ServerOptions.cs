@@ -22,10 +22,30 @@ public sealed class ServerOptions
     public string Connection { get; set; } = "";
 
     /// <summary>
+    /// Most connections this instance opens to PostgreSQL (unless the connection string names a
+    /// "Maximum Pool Size"). Every instance has its own pool, so instances times this must stay under
+    /// the database's max_connections (100 by default, 3 kept for superusers): 20 lets four
+    /// instances and the operator's commands share one database.
+    /// </summary>
+    public int PostgresPoolSize { get; set; } = 20;
+
+    /// <summary>
+    /// Seconds a request waits for a free PostgreSQL connection (unless the connection string names a
+    /// "Timeout") before it is answered 503 with Retry-After, having changed nothing.
+    /// </summary>
+    public int PostgresPoolWaitSeconds { get; set; } = 3;
+
+    /// <summary>
     /// Development setting: enables the built-in ID-token issuer and the "cheat" operations that
     /// change progress. Embedded mode turns it on.
     /// </summary>
     public bool Development { get; set; }
+
+    /// <summary>
+    /// Test purchases: the sandbox store sells every shop product without charging and the "shop"
+    /// function confirms its receipts. Embedded mode turns it on; a public server leaves it off.
+    /// </summary>
+    public bool SandboxStore { get; set; }
 
     /// <summary>Address clients reach this server under (notice picture links); empty: the bound address.</summary>
     public string PublicUrl { get; set; } = "";
@@ -45,8 +65,18 @@ public sealed class ServerOptions
 
     public string StoreUrl { get; set; } = "";
 
-    /// <summary>Ads are not verified on the desktop; the operator can switch their rewards off.</summary>
+    /// <summary>Whether ad rewards are paid at all; the operator can switch them off.</summary>
     public bool AdRewards { get; set; } = true;
+
+    /// <summary>
+    /// Ad rewards only for an advertisement the server saw opened: the reward redeems the ticket
+    /// issued when it opened, no sooner than <see cref="AdLengthSeconds"/> after. Off: ad rewards
+    /// are taken on the client's word.
+    /// </summary>
+    public bool AdTickets { get; set; }
+
+    /// <summary>How long a rewarded advertisement plays, in seconds (the client's countdown comes from the ticket).</summary>
+    public int AdLengthSeconds { get; set; } = 15;
 
     /// <summary>Highest gem amount one offerwall credit may carry; 0 refuses offerwall credits sent by clients.</summary>
     public int OfferwallMaxReward { get; set; }

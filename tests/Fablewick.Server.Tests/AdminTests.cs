@@ -5,7 +5,7 @@ namespace Fablewick.Server.Tests;
 
 public sealed class AdminTests
 {
-    private static async Task<(int Code, string Output)> AdminAsync(TestServer server, params string[] args)
+    internal static async Task<(int Code, string Output)> AdminAsync(TestServer server, params string[] args)
     {
         var output = new StringWriter();
         var code = await AdminCommand.RunAsync(server.Options, args, output, output, CancellationToken.None);

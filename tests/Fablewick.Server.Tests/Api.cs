@@ -9,14 +9,19 @@ namespace Fablewick.Server.Tests;
 /// <summary>Calls the backend the way the client does: envelope, "data" text, "result" text.</summary>
 public sealed class Api(HttpClient http, ManualClock clock)
 {
-    /// <summary>A new anonymous account, signed in with the sign-in request.</summary>
-    public async Task<Player> NewPlayerAsync(string? name = null)
+    /// <summary>A new anonymous account, signed in with the sign-in request (from a device <paramref name="offset"/> off UTC).</summary>
+    public async Task<Player> NewPlayerAsync(string? name = null, TimeSpan? offset = null)
     {
         var player = await AnonymousAsync();
         var fields = new JsonObject();
         if (name is not null)
         {
             fields["NAME"] = name;
+        }
+
+        if (offset is { } by)
+        {
+            fields["LOCAL_DT"] = LocalDt(by);
         }
 
         player.Snapshot = await CallOkAsync(player, "user", 8, fields);
@@ -52,6 +57,9 @@ public sealed class Api(HttpClient http, ManualClock clock)
         var text = await response.Content.ReadAsStringAsync();
         return (response.StatusCode, text.Length == 0 ? null : JsonNode.Parse(text));
     }
+
+    /// <summary>The device time of a player <paramref name="offset"/> off UTC, as the envelope's "LOCAL_DT" text.</summary>
+    public string LocalDt(TimeSpan offset) => (clock.NowMs + (long)offset.TotalMilliseconds).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The envelope of a request: "UUID", "LOCAL_DT", "API_TYPE", "SERVER_VERSION", "DT", then the fields.</summary>
     public JsonObject Envelope(Player? player, int apiType, JsonObject? fields = null)

@@ -54,6 +54,9 @@ public sealed class ConcurrencyTests : IClassFixture<PostgresNotice>
                 request = ("user", 2, Api.Obj(("INDEX", 2), ("IS_AD", 1)));
                 break;
             case "select reward":
+                // A choice of the episode in progress.
+                await api.CallOkAsync(player, "cheat", 1, Api.Obj(("SCENE_NUMBER", 1)));
+                await api.CallOkAsync(player, "story", 6, Api.Obj(("INDEX", 2)));
                 await api.CallOkAsync(player, "story", 4, Api.Obj(("INDEX", 12)));
                 request = ("story", 5, Api.Obj(("INDEX", 12)));
                 break;

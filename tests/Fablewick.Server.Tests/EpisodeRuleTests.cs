@@ -66,10 +66,11 @@ public sealed class EpisodeRuleTests : IClassFixture<PostgresNotice>
 
             foreach (var row in table.Where(r => r.TYPE != DirectionData.kTYPE.Gift))
             {
-                var clientSays = EpisodeRules.IsEnterable(row, table, seeded!);
+                // The conditions are the table's; a start needs them and the sequence's offer (or an earlier clear).
+                Assert.Equal(EpisodeRules.IsEnterable(row, table, seeded!), c.Enterable.Contains(row.INDEX));
+                var clientSays = EpisodeRules.IsStartable(row, table, seeded!);
                 var code = await server.Api.ErrorOfAsync(player, "story", 6, Api.Obj(("INDEX", row.INDEX)));
                 Assert.True(clientSays == (code == 0), $"{c.Name}: episode {row.INDEX} client {clientSays}, server code {code}");
-                Assert.Equal(clientSays, c.Enterable.Contains(row.INDEX));
             }
 
             // The skip moves past the offered episode only: every other row of the scene is refused, the offered one last succeeds.

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json.Nodes;
 using Fablewick.Server.Admin;
+using Fablewick.Server.Hosting;
 
 namespace Fablewick.Server.Tests;
 
@@ -99,6 +100,52 @@ public sealed class HostingTests : IClassFixture<PostgresNotice>
         {
             using var refused = await server.Http.GetAsync(path);
             Assert.Equal(HttpStatusCode.NotFound, refused.StatusCode);
+        }
+    }
+
+    /// <summary>Range headers and what a bundle file and a notice picture answer: a byte range is served, any other unit is ignored.</summary>
+    private static readonly (string Range, HttpStatusCode Status, int From, int To)[] Ranges =
+    [
+        ("bytes=10-19", HttpStatusCode.PartialContent, 10, 20),
+        ("Bytes=0-4", HttpStatusCode.PartialContent, 0, 5),
+        ("items=0-5", HttpStatusCode.OK, 0, -1),
+        ("none=0-5", HttpStatusCode.OK, 0, -1),
+        ("0-5", HttpStatusCode.OK, 0, -1),
+        ("bytes=999999-", HttpStatusCode.RequestedRangeNotSatisfiable, 0, 0),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
+    public async Task A_range_in_an_unknown_unit_is_ignored_and_the_whole_file_answered(StorageKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind);
+        if (server is null)
+        {
+            return;
+        }
+
+        var notices = Path.Combine(server.Options.DataDir, HostingEndpoints.NoticeFolder);
+        Directory.CreateDirectory(notices);
+        await File.WriteAllBytesAsync(Path.Combine(notices, "board.png"), [.. Enumerable.Range(0, 64).Select(i => (byte)i)]);
+        var files = new (string Path, byte[] Bytes)[]
+        {
+            ("content/AOS/1/scripts", await File.ReadAllBytesAsync(Path.Combine(TestContent.Root, "AOS", "1", "scripts"))),
+            ("notices/board.png", await File.ReadAllBytesAsync(Path.Combine(notices, "board.png"))),
+        };
+
+        foreach (var (path, bytes) in files)
+        {
+            foreach (var (range, status, from, to) in Ranges)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, path);
+                request.Headers.TryAddWithoutValidation("Range", range);
+                using var response = await server.Http.SendAsync(request);
+                Assert.True(status == response.StatusCode, $"{path} Range: {range} answered {(int)response.StatusCode}");
+                if (status != HttpStatusCode.RequestedRangeNotSatisfiable)
+                {
+                    Assert.Equal(bytes[from..(to < 0 ? bytes.Length : to)], await response.Content.ReadAsByteArrayAsync());
+                }
+            }
         }
     }
 

@@ -21,9 +21,9 @@ public sealed class LobbyTests : IClassFixture<PostgresNotice>
         }
 
         var api = server.Api;
-        var player = await api.NewPlayerAsync();
-        // Server time 09:00 UTC; the player is at UTC+9, so it is 18:00 for them.
+        // Server time 09:00 UTC; the player signed in at UTC+9, so it is 18:00 for them.
         var nine = TimeSpan.FromHours(9);
+        var player = await api.NewPlayerAsync(offset: nine);
         Assert.Equal(5, await api.ErrorOfAsync(player, "user", 2, Api.Obj(("INDEX", 1), ("IS_AD", 0), ("LOCAL_DT", LocalDt(server, nine)))));
         Assert.Equal(5, await api.ErrorOfAsync(player, "user", 2, Api.Obj(("INDEX", 9), ("IS_AD", 0))));
 

@@ -124,6 +124,9 @@ public sealed class StoryTests : IClassFixture<PostgresNotice>
 
         var api = server.Api;
         var player = await api.NewPlayerAsync();
+        // The choices belong to episode 2, which is in progress.
+        await PlayAsync(api, player, 1);
+        await api.CallOkAsync(player, "story", 6, Api.Obj(("INDEX", 2)));
 
         Assert.Equal(3, await api.ErrorOfAsync(player, "story", 4, Api.Obj(("INDEX", 11))));
         Assert.Equal(5, await api.ErrorOfAsync(player, "story", 4, Api.Obj(("INDEX", 999))));
@@ -140,13 +143,18 @@ public sealed class StoryTests : IClassFixture<PostgresNotice>
         Assert.Equal(2, given["TYPE"]!.GetValue<int>());
         Assert.Equal(TestContent.StartingHints + 1, Api.Qty(item, 201));
 
-        var favor = await api.CallOkAsync(player, "story", 5, Api.Obj(("INDEX", 11)));
+        // One option of the group is rewarded; a second player takes the favour option instead.
+        Assert.Equal(3, await api.ErrorOfAsync(player, "story", 5, Api.Obj(("INDEX", 11))));
+        var other = await api.NewPlayerAsync();
+        await PlayAsync(api, other, 1);
+        await api.CallOkAsync(other, "story", 6, Api.Obj(("INDEX", 2)));
+        var favor = await api.CallOkAsync(other, "story", 5, Api.Obj(("INDEX", 11)));
         var f = favor["STORY"]!["SELECT_REWARD"]!.AsObject().Single().Value!;
         Assert.Equal((2, 3, 1), (f["ITEM_CODE"]!.GetValue<int>(), f["QTY"]!.GetValue<int>(), f["TYPE"]!.GetValue<int>()));
         Assert.Equal(3, favor["STORY"]!["FAVOR"]!["2"]!["QTY"]!.GetValue<int>());
         Assert.Null(favor["ITEM"]);
 
-        Assert.Equal(3, await api.ErrorOfAsync(player, "story", 5, Api.Obj(("INDEX", 11))));
+        Assert.Equal(3, await api.ErrorOfAsync(other, "story", 5, Api.Obj(("INDEX", 11))));
         Assert.Equal(3, await api.ErrorOfAsync(player, "story", 5, Api.Obj(("INDEX", 13))));
 
         var hint = await api.CallOkAsync(player, "story", 9);

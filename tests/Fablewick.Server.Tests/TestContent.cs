@@ -6,7 +6,8 @@ namespace Fablewick.Server.Tests;
 /// <summary>
 /// A small content folder written as JSON tables and built into "AOS/1/" with the bundle builder:
 /// prologue 1 -> main 2 (choices 11, 12, 13) -> special 3 (30 gems) -> main 4 (needs favour 5 of
-/// character 2) -> ending 5; gift episode 6; missions 1201-1203; attendance rows 1-3.
+/// character 2; choices 21, 22 for holders of object 600, 23) -> ending 5; gift episode 6; missions 1201-1203; attendance rows 1-3;
+/// shop goods 350 (hints for gems), store products 351 and 352 (the sale entry of 351 from 20 to 27 March).
 /// </summary>
 public static class TestContent
 {
@@ -21,6 +22,8 @@ public static class TestContent
     public const int EpisodeRewardAd = 30;
     public const int SpecialPrice = 30;
     public const int PaidChoicePrice = 5;
+    public const int GoodsPrice = 10;
+    public const int ProductGems = 60;
 
     private static readonly Lazy<string> Built = new(Build);
 
@@ -98,6 +101,8 @@ public static class TestContent
             Row(("GROUP_CODE", 10), ("SELECT_INDEX", 12), ("BUTTON_INDEX", 4), ("PAY", Pay(200, PaidChoicePrice)), ("REWARD", Reward(201, 1))),
             Row(("GROUP_CODE", 10), ("SELECT_INDEX", 13), ("BUTTON_INDEX", 5)),
             Row(("GROUP_CODE", 20), ("SELECT_INDEX", 21), ("BUTTON_INDEX", 2)),
+            Row(("GROUP_CODE", 20), ("SELECT_INDEX", 22), ("BUTTON_INDEX", 2), ("PAY", Pay(600, 1)), ("REWARD", Reward(201, 1))),
+            Row(("GROUP_CODE", 20), ("SELECT_INDEX", 23), ("BUTTON_INDEX", 2), ("REWARD", Reward(3, 2))),
         ]);
         Table("MISSION", [Row(("INDEX", 1201)), Row(("INDEX", 1202)), Row(("INDEX", 1203))]);
         Table("ATTENDANCE",
@@ -106,7 +111,19 @@ public static class TestContent
             Row(("INDEX", 2), ("CHARACTER_CODE", 2), ("REWARD", Reward(200, 30))),
             Row(("INDEX", 3), ("CHARACTER_CODE", 3), ("REWARD", Reward(201, 1))),
         ]);
-        Table("SHOP", [Row(("INDEX", 333), ("TYPE", 5)), Row(("INDEX", 340), ("TYPE", 6)), Row(("INDEX", 302), ("TYPE", 0))]);
+        Table("SHOP",
+        [
+            Row(("INDEX", 333), ("TYPE", 5)), Row(("INDEX", 340), ("TYPE", 6)), Row(("INDEX", 302), ("TYPE", 0)),
+            Row(("INDEX", 350), ("TYPE", 0), ("PAYMENT", Row(("ITEM_CODE", 200), ("QTY", GoodsPrice))), ("DAILY_MAX_PURCHASE", 2), ("REWARD", Reward(201, 5))),
+            Row(("INDEX", 351), ("TYPE", 0), ("AOS_ID", "test.gems"), ("REWARD", Reward(200, ProductGems))),
+            Row(("INDEX", 352), ("TYPE", 0), ("AOS_ID", "test.gems.sale"), ("MAX_PURCHASE", 1), ("REWARD", Reward(200, 80))),
+        ]);
+        // The sale runs 2026-03-20 to 2026-03-27 (the player's local time).
+        Table("CURRENCYSALE",
+        [
+            Row(("ACTION", Row(("TYPE", 2))), ("UNIXTIME", Row(("STDT", 1773964800000L), ("EDDT", 1774569600000L))),
+                ("SHOP", new JsonArray(Row(("INDEX", 351), ("SALE_INDEX", 352))))),
+        ]);
 
         Script("EP_PROLOGUE", [Row(("INDEX", 1), ("ESCAPE", 1))]);
         Script("EP_MAIN_1",

@@ -45,6 +45,7 @@ public sealed class TestBackend : IAsyncDisposable
             ContentDir = builtContent ?? SampleContent.Built,
             BundleVersion = SampleContent.kVERSION,
             Development = true,
+            SandboxStore = true,
             LogFormat = "simple",
             LogLevel = "Warning",
         };

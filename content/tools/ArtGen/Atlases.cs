@@ -378,7 +378,7 @@ public static class Atlases
     public static Atlas Ending(Dictionary<string, Canvas> illustrations)
     {
         var a = new Atlas();
-        foreach (var (index, name) in new[] { (106, "ill_ending_rowan"), (107, "ill_ending_friends") })
+        foreach (var (index, name) in new[] { (106, "ill_ending_rowan"), (107, "ill_ending_friends"), (108, "ill_ending_iris"), (109, "ill_ending_secret") })
         {
             var thumb = illustrations[name].Resize(240, 520).Crop(0, 80, 240, 360);
             a.Add($"ENDING_{index}", thumb);

@@ -9,7 +9,8 @@ public static class Illustrations
     public const int H = 1080;
 
     public static readonly string[] Names =
-        ["ill_first_meeting", "ill_latte_art", "ill_rain_umbrella", "ill_stargazing", "ill_fireworks", "ill_ending_rowan", "ill_ending_friends"];
+        ["ill_first_meeting", "ill_latte_art", "ill_rain_umbrella", "ill_stargazing", "ill_fireworks", "ill_ending_rowan", "ill_ending_friends",
+            "ill_ending_iris", "ill_ending_secret"];
 
     public static Dictionary<string, Canvas> All(string dir)
     {
@@ -22,6 +23,8 @@ public static class Illustrations
             ["ill_fireworks"] = Fireworks(),
             ["ill_ending_rowan"] = EndingRowan(),
             ["ill_ending_friends"] = EndingFriends(),
+            ["ill_ending_iris"] = EndingIris(),
+            ["ill_ending_secret"] = EndingSecret(),
         };
         foreach (var (name, picture) in result)
         {
@@ -287,5 +290,77 @@ public static class Illustrations
         c.Fill(Circle(190, 1120, 10), Rgba.Hex("#9BCB6A"));
         c.Glow(120, 200, 700, Rgba.Hex("#FFF6DA"), 0.35f);
         return Frame(c, 0.45f);
+    }
+
+    /// <summary>Iris's ending: the flower shop front in morning light, buckets of flowers, petals in the air.</summary>
+    public static Canvas EndingIris()
+    {
+        var c = Backgrounds.Street(false);
+        c.Glow(80, 120, 760, Rgba.Hex("#FFF3D6"), 0.45f);
+        var iris = Characters.Body(Characters.Iris, 1, Characters.Face.Shy);
+        c.Draw(iris, 120, 330, 1.05f);
+        // Flower buckets along the front, overlapping her skirt like a shop display.
+        var rng = new Random(108);
+        var cols = new[] { "#F2B544", "#E8457A", "#B58BD1", "#FFFFFF", "#FF9E7A" };
+        for (var b = 0; b < 5; b++)
+        {
+            var bx = 40 + b * 160;
+            var by = 1230 + (b % 2) * 40;
+            c.FillOutlined(RoundRect(bx - 58, by, bx + 58, by + 150, 18), Rgba.Hex("#8FA6B8"), Palette.Line, 3);
+            c.Fill(RoundRect(bx - 50, by + 10, bx - 38, by + 140, 6), Rgba.White.WithAlpha(0.35f), 3);
+            for (var f = 0; f < 16; f++)
+            {
+                var fx = bx + (rng.NextSingle() - 0.5f) * 120;
+                var fy = by - 10 - rng.NextSingle() * 90;
+                c.Fill(Capsule(fx, fy, bx + (fx - bx) * 0.4f, by + 10, 3), Palette.LeafDark);
+                var r = 13 + rng.NextSingle() * 9;
+                var col = Rgba.Hex(cols[(b + f) % cols.Length]);
+                c.Fill(Circle(fx, fy, r), col.Shade(-0.12f), 2);
+                c.Fill(Circle(fx - r * 0.25f, fy - r * 0.25f, r * 0.7f), col, 2);
+                c.Fill(Circle(fx - r * 0.35f, fy - r * 0.4f, r * 0.25f), Rgba.White.WithAlpha(0.5f), 3);
+            }
+        }
+
+        // Petals drifting down through the light.
+        for (var i = 0; i < 40; i++)
+        {
+            var x = rng.NextSingle() * W;
+            var y = rng.NextSingle() * 1200;
+            var col = Rgba.Hex(i % 2 == 0 ? "#F7B7C8" : "#D9C3F0").WithAlpha(0.85f);
+            c.Fill(RotatedEllipse(x, y, 9, 5, rng.NextSingle() * MathF.PI), col, 2);
+        }
+
+        return Frame(c, 0.45f);
+    }
+
+    /// <summary>The hidden ending: Willow Street at night in the first snow, the three friends and Hazel under the lamps.</summary>
+    public static Canvas EndingSecret()
+    {
+        var c = Backgrounds.Street(true);
+        c.Glow(360, 700, 700, Rgba.Hex("#FFCF8A"), 0.3f);
+        var hazel = Characters.Body(Characters.Hazel, 1, Characters.Face.Laugh);
+        var rowan = Characters.Body(Characters.Rowan, 2, Characters.Face.Laugh);
+        var iris = Characters.Body(Characters.Iris, 2, Characters.Face.Laugh);
+        c.Draw(hazel, 360, 560, 0.78f);
+        c.Draw(rowan, -40, 500, 0.92f);
+        c.Draw(iris, 250, 600, 0.9f);
+        // Snow settling on the ground in front.
+        c.Fill(Blob((-40, 1400), (200, 1370), (480, 1390), (760, 1360), (760, 1600), (-40, 1600)), Rgba.Hex("#EEF2FA"), 6);
+        c.Fill(Blob((-40, 1450), (260, 1430), (520, 1455), (760, 1430), (760, 1600), (-40, 1600)), Rgba.Hex("#D9E2F2"), 8);
+        // Falling snow, larger and softer nearer the viewer.
+        var rng = new Random(109);
+        for (var i = 0; i < 180; i++)
+        {
+            var x = rng.NextSingle() * W;
+            var y = rng.NextSingle() * H;
+            var near = rng.NextSingle();
+            var r = 2 + near * near * 7;
+            c.Fill(Circle(x, y, r), Rgba.White.WithAlpha(0.55f + near * 0.4f), 1 + near * 3);
+        }
+
+        // A key of light in the sky, faint, where the first star would be.
+        c.Glow(560, 180, 120, Rgba.Hex("#FFE7A8"), 0.6f);
+        c.Fill(Star(560, 180, 18, 7), Rgba.Hex("#FFF6D8"), 2);
+        return Frame(c, 0.5f);
     }
 }

@@ -1,7 +1,7 @@
 using Fablewick.ArtGen;
 
 // Regenerates the sample story's pictures (and, with "sounds", its music and sound effects) into the
-// content folder. Usage: dotnet run -c Release --project content/tools/ArtGen -- [all|art|sounds|bg|characters|illust|atlas|title] [content-dir]
+// content folder. Usage: dotnet run -c Release --project content/tools/ArtGen -- [all|art|sounds|bg|characters|illust|atlas|screen|title|notices] [content-dir]
 var what = args.Length > 0 ? args[0] : "all";
 var content = Path.GetFullPath(args.Length > 1 ? args[1] : Path.Combine(AppContext.BaseDirectory, "../../../../.."));
 var fonts = Path.Combine(content, "fonts");
@@ -67,6 +67,12 @@ if (what is "all" or "art" or "bg")
     Console.WriteLine($"backgrounds {clock.Elapsed.TotalSeconds:F1}s");
 }
 
+if (what is "all" or "art" or "screen")
+{
+    ScreenEffects.All(Path.Combine(content, "Textures/ScreenEffect"));
+    Console.WriteLine($"screen effects {clock.Elapsed.TotalSeconds:F1}s");
+}
+
 if (what is "all" or "art" or "characters")
 {
     Characters.All(Path.Combine(content, "Textures/Character"));
@@ -81,6 +87,12 @@ if (what is "all" or "art" or "illust" or "atlas")
     Console.WriteLine($"atlases {clock.Elapsed.TotalSeconds:F1}s");
     Scenes.All(content);
     Console.WriteLine($"lobby, title and mission pictures {clock.Elapsed.TotalSeconds:F1}s");
+}
+
+if (what is "all" or "art" or "notices")
+{
+    Notices.All(content);
+    Console.WriteLine($"notice pictures {clock.Elapsed.TotalSeconds:F1}s");
 }
 
 if (what is "all" or "clips")

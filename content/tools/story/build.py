@@ -49,7 +49,7 @@ def script_record(step):
         rec[key] = text[key]
     if step.get("auto"):
         rec["AUTO"] = True
-    rec["TYPE"] = 2 if who == 0 else 1
+    rec["TYPE"] = step["box"] if "box" in step else (2 if who == 0 else 1)
     return rec
 
 
@@ -82,8 +82,8 @@ def episode(name, steps, choices, select_rows):
         rec["SCRIPT"] = script_record(step)
         if step.get("screen"):
             sc = step["screen"]
-            rec["SCREEN_EFFECT"] = {"IMAGE_NAME": "", "EFFECT": sc[0], "DURATION": sc[1]}
-            if len(sc) > 2:
+            rec["SCREEN_EFFECT"] = {"IMAGE_NAME": sc[3] if len(sc) > 3 else "", "EFFECT": sc[0], "DURATION": sc[1]}
+            if len(sc) > 2 and sc[2]:
                 rec["SCREEN_EFFECT"]["VALUE"] = sc[2]
         if step.get("select"):
             group, limit = step["select"]

@@ -7,20 +7,33 @@ GEM, HINT, AD_REMOVE = 200, 201, 202
 COOKIES, SACHET, CANDLE = 3001, 3002, 3003
 VIOLET = 4001
 ILL_FIRST, ILL_LATTE, ILL_RAIN, ILL_STARS, ILL_FIREWORKS, ILL_END_ROWAN, ILL_END_FRIENDS = 5001, 5002, 5003, 5004, 5005, 5006, 5007
+ILL_END_IRIS, ILL_END_SECRET = 5010, 5011
 NOTE_RECIPE, NOTE_LETTER = 6001, 6002
+HAZEL = 4
 
 # Episode rows: (INDEX, DIRECTION_FILE, CURRENT, NEXT, TYPE, PAY (item, qty), IF [(type, index, qty)])
 PROLOGUE, MAIN, CRITICAL, GIFT, ENDING, SPECIAL = 0, 1, 2, 3, 4, 5
-FAVOR = 1
+MEMORY, HIDDEN = 6, 7
+FAVOR, STORY, ENDING_CLEAR = 1, 3, 5
+# One play-through: 101-105, 111-115, then one of the endings 106-109 (110 is the gift episode, played
+# from Rowan's room). From the second play-through on, 116 replaces 102 (it needs 105 cleared once).
 DIRECTIONS = [
     (101, "PROLOGUE_101", 0, 1, PROLOGUE, (0, 0), []),
     (102, "MAIN_EPISODE_102", 1, 2, MAIN, (0, 0), []),
     (103, "MAIN_EPISODE_103", 2, 3, MAIN, (0, 0), []),
     (104, "SPECIAL_104", 3, 4, SPECIAL, (GEM, 5), []),
     (105, "CRITICAL_105", 4, 5, CRITICAL, (0, 0), []),
-    (106, "ENDING_106", 5, 6, ENDING, (0, 0), [(FAVOR, ROWAN, 10)]),
-    (107, "ENDING_107", 5, 6, ENDING, (0, 0), []),
+    (111, "MAIN_EPISODE_111", 5, 6, MAIN, (0, 0), []),
+    (112, "MAIN_EPISODE_112", 6, 7, MAIN, (0, 0), []),
+    (113, "MAIN_EPISODE_113", 7, 8, MAIN, (0, 0), []),
+    (114, "MAIN_EPISODE_114", 8, 9, MAIN, (0, 0), []),
+    (115, "MAIN_EPISODE_115", 9, 10, MAIN, (0, 0), []),
+    (106, "ENDING_106", 10, 11, ENDING, (0, 0), [(FAVOR, ROWAN, 10)]),
+    (107, "ENDING_107", 10, 11, ENDING, (0, 0), []),
+    (108, "ENDING_108", 10, 11, ENDING, (0, 0), [(FAVOR, IRIS, 10)]),
+    (109, "HIDDEN_109", 10, 11, HIDDEN, (0, 0), [(ENDING_CLEAR, 0, 2)]),
     (110, "GIFT_110", 0, 0, GIFT, (COOKIES, 1), []),
+    (116, "MAIN_EPISODE_116", 1, 2, MAIN, (0, 0), [(STORY, 105, 1)]),
 ]
 
 # Items: (ITEM_TYPE, ITEM_CODE, CHAR_CODE, FAVOR, UNLOCK_INDEX, IMAGE_NAME, SALE_PRICE)
@@ -40,19 +53,22 @@ ITEMS = [
     (ILLUST, ILL_FIREWORKS, PLAYER, 0, 105, "ill_fireworks", 0),
     (ILLUST, ILL_END_ROWAN, ROWAN, 0, 106, "ill_ending_rowan", 0),
     (ILLUST, ILL_END_FRIENDS, PLAYER, 0, 107, "ill_ending_friends", 0),
+    (ILLUST, ILL_END_IRIS, IRIS, 0, 108, "ill_ending_iris", 0),
+    (ILLUST, ILL_END_SECRET, PLAYER, 0, 109, "ill_ending_secret", 0),
     (NOTE, NOTE_RECIPE, ROWAN, 0, 0, "6001", 0),
     (NOTE, NOTE_LETTER, IRIS, 0, 0, "6002", 0),
 ]
 
 CHARACTERS = [
     dict(INDEX=PLAYER, MAX_FAVOR=0, MAP_SCRIPT=[], UNLOCK=0,
-         REPLAY=[dict(IMAGE_NAME="ill_ending_friends", DIRECTION_INDEX=107)]),
+         REPLAY=[dict(IMAGE_NAME="ill_ending_friends", DIRECTION_INDEX=107),
+                 dict(IMAGE_NAME="ill_ending_secret", DIRECTION_INDEX=109)]),
     dict(INDEX=ROWAN, MAX_FAVOR=30, UNLOCK=101,
          MAP_SCRIPT=[dict(BASIC=8201, GIFT=8211), dict(BASIC=8202, GIFT=8212), dict(BASIC=8203, GIFT=0)],
          REPLAY=[dict(IMAGE_NAME="ill_ending_rowan", DIRECTION_INDEX=106)]),
     dict(INDEX=IRIS, MAX_FAVOR=30, UNLOCK=101,
          MAP_SCRIPT=[dict(BASIC=8301, GIFT=8311), dict(BASIC=8302, GIFT=8312), dict(BASIC=8303, GIFT=0)],
-         REPLAY=[]),
+         REPLAY=[dict(IMAGE_NAME="ill_ending_iris", DIRECTION_INDEX=108)]),
 ]
 
 # Missions: the location name is text INDEX, the preparation line text INDEX + 20, the character INDEX - 1198.
@@ -184,6 +200,7 @@ TEXTS = {
     # Character names (speaker codes are the character indexes).
     ROWAN: ("Rowan", "로완", "ローワン", "Rowan", "Rowan", "Rowan"),
     IRIS: ("Iris", "아이리스", "アイリス", "Iris", "Iris", "Iris"),
+    HAZEL: ("Hazel", "헤이즐", "ヘーゼル", "Hazel", "Hazel", "Hazel"),
     # Episode titles (the text with an episode's INDEX).
     101: ("A Key on Willow Street", "윌로 거리의 열쇠", "ウィロー通りの鍵", "Una llave en la calle Willow",
           "Uma chave na rua Willow", "Une clé rue Willow"),
@@ -196,6 +213,18 @@ TEXTS = {
           "Reste pour un café"),
     107: ("Willow Street Friends", "윌로 거리의 친구들", "ウィロー通りの仲間たち", "Amigos de la calle Willow",
           "Amigos da rua Willow", "Les amis de la rue Willow"),
+    108: ("Flowers All Year", "일 년 내내 피는 꽃", "一年じゅう咲く花", "Flores todo el año", "Flores o ano inteiro",
+          "Des fleurs toute l'année"),
+    109: ("The Key's Secret", "열쇠의 비밀", "鍵のひみつ", "El secreto de la llave", "O segredo da chave", "Le secret de la clé"),
+    111: ("Hazel's Bakery", "헤이즐 베이커리", "ヘーゼル・ベーカリー", "La panadería de Hazel", "A padaria da Hazel",
+          "La boulangerie de Hazel"),
+    112: ("A Letter Without a Stamp", "우표 없는 편지", "切手のない手紙", "Una carta sin sello", "Uma carta sem selo",
+          "Une lettre sans timbre"),
+    113: ("Wind on the Roof", "옥상에 부는 바람", "屋上の風", "Viento en la azotea", "Vento no terraço", "Du vent sur le toit"),
+    114: ("Closed Today", "오늘은 쉽니다", "本日休業", "Hoy cerrado", "Fechado hoje", "Fermé aujourd'hui"),
+    115: ("Before the First Snow", "첫눈이 오기 전에", "初雪の前に", "Antes de la primera nevada", "Antes da primeira neve",
+          "Avant la première neige"),
+    116: ("A Familiar Key", "낯익은 열쇠", "見覚えのある鍵", "Una llave conocida", "Uma chave conhecida", "Une clé familière"),
     110: ("Cookies for Rowan", "로완을 위한 쿠키", "ローワンへのクッキー", "Galletas para Rowan", "Biscoitos para o Rowan",
           "Des biscuits pour Rowan"),
     # Currencies.
@@ -219,6 +248,10 @@ TEXTS = {
     ILL_END_ROWAN: ("Two Cups", "두 개의 잔", "ふたつのカップ", "Dos tazas", "Duas xícaras", "Deux tasses"),
     ILL_END_FRIENDS: ("Sunday Picnic", "일요일의 소풍", "日曜日のピクニック", "Pícnic de domingo", "Piquenique de domingo",
                       "Pique-nique du dimanche"),
+    ILL_END_IRIS: ("Always in Bloom", "언제나 꽃이 피는 곳", "いつも花咲く場所", "Siempre en flor", "Sempre em flor",
+                   "Toujours en fleur"),
+    ILL_END_SECRET: ("Snow on Willow Street", "윌로 거리의 눈", "ウィロー通りの雪", "Nieve en la calle Willow",
+                     "Neve na rua Willow", "Neige sur la rue Willow"),
     NOTE_RECIPE: ("Rowan's Recipe Card", "로완의 레시피 카드", "ローワンのレシピカード", "La receta de Rowan",
                   "O cartão de receita do Rowan", "La fiche recette de Rowan"),
     NOTE_LETTER: ("Iris's Flower Notes", "아이리스의 꽃 메모", "アイリスの花メモ", "Notas de flores de Iris",
@@ -266,6 +299,12 @@ TEXTS = {
     ILL_END_ROWAN + 500: ("Two cups, one heart drawn in foam.", "두 개의 잔, 거품으로 그린 하트 하나.",
                           "ふたつのカップと、泡のハート。", "Dos tazas y un corazón de espuma.",
                           "Duas xícaras e um coração de espuma.", "Deux tasses, un cœur dans la mousse."),
+    ILL_END_IRIS + 500: ("Lavender behind your ear, like the very first day.", "처음 만난 날처럼 귀 뒤에 꽂은 라벤더.",
+                         "初めて会った日と同じ、耳にさしたラベンダー。", "Lavanda detrás de la oreja, como el primer día.",
+                         "Lavanda atrás da orelha, como no primeiro dia.", "De la lavande derrière l'oreille, comme le premier jour."),
+    ILL_END_SECRET + 500: ("One small key, and every door on the street.", "작은 열쇠 하나, 그리고 이 거리의 모든 문.",
+                           "小さな鍵ひとつと、通りじゅうの扉。", "Una llave pequeña y todas las puertas de la calle.",
+                           "Uma chave pequena e todas as portas da rua.", "Une petite clé, et toutes les portes de la rue."),
     ILL_END_FRIENDS + 500: ("Friends who feel like family.", "가족 같은 친구들.", "家族みたいな友だち。",
                             "Amigos que son como una familia.", "Amigos que parecem família.",
                             "Des amis qui sont comme une famille."),
@@ -469,4 +508,15 @@ TEXTS = {
            "期間限定、同じ価格でジェムが増量!", "Más gemas por el mismo precio, solo por poco tiempo.",
            "Mais gemas pelo mesmo preço, só por pouco tempo.", "Plus de gemmes pour le même prix, pour peu de temps."),
     9103: ("Go to the shop", "상점으로", "ショップへ", "Ir a la tienda", "Ir para a loja", "Aller à la boutique"),
+    # Messages the game shows from the content texts.
+    5008: ("Not enough gems.", "보석이 부족합니다.", "ジェムが足りません。", "No tienes suficientes gemas.", "Gemas insuficientes.",
+           "Pas assez de gemmes."),
+    5009: ("Not enough hints.", "힌트가 부족합니다.", "ヒントが足りません。", "No tienes suficientes pistas.", "Dicas insuficientes.",
+           "Pas assez d'indices."),
+    999999: ("Your account was signed in on another device.\nThe game will now close.",
+             "다른 기기에서 같은 계정으로 접속했습니다.\n게임을 종료합니다.",
+             "別の端末で同じアカウントにログインしました。\nゲームを終了します。",
+             "Tu cuenta se ha iniciado en otro dispositivo.\nEl juego se cerrará.",
+             "Sua conta foi acessada em outro dispositivo.\nO jogo será fechado.",
+             "Votre compte a été connecté sur un autre appareil.\nLe jeu va se fermer."),
 }

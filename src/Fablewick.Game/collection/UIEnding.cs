@@ -5,6 +5,7 @@ using Fablewick.Game.Player;
 using Fablewick.Game.Presentation;
 using Fablewick.Game.Story;
 using Fablewick.Shared.Content;
+using Fablewick.Shared.Rules;
 using Fablewick.Engine.UI;
 
 namespace Fablewick.Game.Collection;
@@ -48,7 +49,10 @@ public sealed class UIEnding : SLayer
     public static kSTATE GetState(DirectionData data)
     {
         if (DataManager.Instance.IsClearStoryAll(data.INDEX)) return kSTATE.Reached;
-        return DataManager.Instance.IsEndingCondition(data) ? kSTATE.Playable : kSTATE.Locked;
+        // Open to play when the story has come to it (the ending's scene) and its conditions hold, as the server's start rule says.
+        return DataManager.Instance.UserData is { } user && EpisodeRules.IsStartable(data, TableManager.Instance.GetDirectionData(), user)
+            ? kSTATE.Playable
+            : kSTATE.Locked;
     }
 
     public void UpdateUI(int focusIndex)

@@ -40,6 +40,7 @@ public static class LobbyPrefabs
         registry.Register(UIItemPopup.kPREFAB_PATH, BuildItemPopup);
         registry.Register(UITouchIgnore.kPREFAB_PATH, BuildTouchIgnore);
         MetaPrefabs.Register(registry);
+        BoardPrefabs.Register(registry);
     }
 
     /// <summary>The common atlas of the content, or the built-in one before content is loaded.</summary>

@@ -117,6 +117,15 @@ public sealed class UILobby : SLayer
         set => s_OpenAttendance.Value = value;
     }
 
+    /// <summary>Opens the pop-up of a running shop sale (once a day); the shop sets it.</summary>
+    private static readonly GameLocal<Func<Action, bool>?> s_OpenSale = new(static () => null);
+
+    public static Func<Action, bool>? OpenSale
+    {
+        get => s_OpenSale.Value;
+        set => s_OpenSale.Value = value;
+    }
+
     public LobbyCheckChain CheckChain => m_CheckChain;
 
     /// <summary>The panel in view.</summary>
@@ -136,6 +145,7 @@ public sealed class UILobby : SLayer
             .Add("EpisodeReward", CheckEpisodeReward)
             .Add("Review", CheckReview)
             .Add("Notice", CheckNotice)
+            .Add("Sale", CheckSale)
             .Add("Attendance", CheckAttendance);
         // The room and the diary fill their panels.
         if (m_TransOfRoom is not null) gm.Push<Collection.UIRoom>(Collection.UIRoom.kPREFAB_PATH, null, m_TransOfRoom);
@@ -200,8 +210,8 @@ public sealed class UILobby : SLayer
         }
     }
 
-    public override void OnEscapeEvent() =>
-        PopupManager.Instance.ShowYesNoPopup(kTEXT_QUIT, UtilManager.Instance.KillApp, null);
+    /// <summary>The back key asks before the game closes.</summary>
+    public override void OnEscapeEvent() => UIQuitPopup.Open(null);
 
     // ---- story button ---------------------------------------------------------------------
 
@@ -306,6 +316,8 @@ public sealed class UILobby : SLayer
         PreferenceManager.Instance.SaveInt(kNOTICE_KEY, 0);
         return OpenNotice(next);
     }
+
+    private static bool CheckSale(Action next) => OpenSale is { } open && open(next);
 
     private static bool CheckAttendance(Action next)
     {

@@ -24,6 +24,7 @@ public sealed class BackendClient : IDisposable
     private static readonly string kPATH_SIGN_OUT = ApiRoutes.PathOf(ApiRoutes.AuthSignOut);
     private static readonly string kPATH_ACCOUNT = ApiRoutes.PathOf(ApiRoutes.AuthAccount);
     private static readonly string kPATH_ANALYTICS = ApiRoutes.PathOf(ApiRoutes.Analytics);
+    private static readonly string kPATH_SANDBOX_PURCHASE = ApiRoutes.PathOf(ApiRoutes.SandboxPurchase);
     private static readonly string kPATH_HEALTH = ApiRoutes.Health.TrimStart('/');
     private static readonly string kPATH_DEV_TOKEN = ProviderNames.DevelopmentToken.TrimStart('/');
 
@@ -173,6 +174,27 @@ public sealed class BackendClient : IDisposable
         if (status == (int)HttpStatusCode.Unauthorized && await RefreshAsync(session))
             (status, node, error) = await SendAsync(HttpMethod.Post, kPATH_ANALYTICS, body, Session?.IdToken);
         if (error is not null) call.Fail(error, status);
+        else call.Succeed(node, status);
+    });
+
+    /// <summary>
+    /// Buys <paramref name="productId"/> from the backend's test store for the signed-in account; the
+    /// answer holds the store's receipt ("receipt", "transactionId"). Nothing is charged or granted yet.
+    /// </summary>
+    public BackendCall SandboxPurchase(string productId) => Run("store/sandbox/purchase", async call =>
+    {
+        var session = Session;
+        if (session is null)
+        {
+            call.Fail("no account is signed in", 0);
+            return;
+        }
+        var body = new JsonObject { [StoreKeys.ProductId] = productId };
+        var (status, node, error) = await SendAsync(HttpMethod.Post, kPATH_SANDBOX_PURCHASE, body.DeepClone(), session.IdToken);
+        if (status == (int)HttpStatusCode.Unauthorized && await RefreshAsync(session))
+            (status, node, error) = await SendAsync(HttpMethod.Post, kPATH_SANDBOX_PURCHASE, body, Session?.IdToken);
+        if (error is not null) call.Fail(error, status);
+        else if (Str(node, StoreKeys.Receipt).Length == 0) call.Fail("the store answered without a receipt", status);
         else call.Succeed(node, status);
     });
 

@@ -26,6 +26,7 @@ public sealed partial class DataManager
         if (isShowShopPopup)
         {
             OnNeedShopPackage?.Invoke();
+            OpenShopPackage();
             var code = itemCode switch
             {
                 Constants.kITEM_DIA => kTEXT_SHORT_OF_DIA,

@@ -54,6 +54,15 @@ public sealed partial class DataManager : SingletonGameObject<DataManager>
     /// </summary>
     public event Action? OnNeedShopPackage;
 
+    /// <summary>Opens the shop on its package tab (or brings an open shop to it); the shop sets it.</summary>
+    private static readonly GameLocal<Action> s_OpenShopPackage = new(static () => static () => { });
+
+    public static Action OpenShopPackage
+    {
+        get => s_OpenShopPackage.Value;
+        set => s_OpenShopPackage.Value = value;
+    }
+
     /// <summary>The index of the episode being played (set by the story side), 0 when none.</summary>
     public int PlayingEpisodeIndex { get; set; }
 

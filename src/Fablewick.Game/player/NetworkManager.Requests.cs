@@ -27,10 +27,58 @@ public sealed partial class NetworkManager
             ResUpdateUserData(answer, isError, () => callback?.Invoke(gains));
         });
 
+    // ---- rewarded-ad tickets ---------------------------------------------------------------
+
+    private string? m_AdTicket;
+
+    /// <summary>The ticket of the last advertisement watched to its end, until an ad reward request carries it.</summary>
+    public string? PendingAdTicket => m_AdTicket;
+
+    /// <summary>A rewarded advertisement was watched to its end: the next ad reward request carries its ticket.</summary>
+    public void SetAdTicket(string? ticket) => m_AdTicket = string.IsNullOrEmpty(ticket) ? null : ticket;
+
+    /// <summary>Puts the watched advertisement's ticket into an ad reward request (once).</summary>
+    private void AddAdTicket(JsonObject node, bool isAd)
+    {
+        if (!isAd || m_AdTicket is null) return;
+        node[ProtocolKeys.AdTicket] = m_AdTicket;
+        m_AdTicket = null;
+    }
+
+    /// <summary>
+    /// Asks the server for the ticket of a rewarded advertisement about to play, without the cover:
+    /// <paramref name="callback"/>(ticket, seconds) once; a server that issues none answers (null,
+    /// 0), a failed call (null, -1).
+    /// </summary>
+    public void ReqAdTicket(Action<string?, float> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var data = GetDefaultNode(Constants.kAPI_TYPE_USER_AD_TICKET).ToJsonString();
+        StartCoroutine(RequestRoutine(FunctionNames.User, data, (answer, isError) =>
+        {
+            if (isError || answer is null)
+            {
+                callback(null, -1f);
+                return;
+            }
+            if (answer[ProtocolKeys.AdTicket] is JsonObject ticket && ticket[ProtocolKeys.AdTicketId] is JsonValue id && id.TryGetValue<string>(out var text) &&
+                ticket[ProtocolKeys.AdTicketLength] is JsonValue length && length.TryGetValue<double>(out var seconds))
+            {
+                callback(text, (float)Math.Max(0, seconds));
+                return;
+            }
+            callback(null, 0f);
+        }, false, true));
+    }
+
     // ---- "user" --------------------------------------------------------------------------
 
-    public void ReqShopRewardedAd(Action? callback) =>
-        Send(FunctionNames.User, GetDefaultNode(Constants.kAPI_TYPE_USER_REWARDED_AD), callback);
+    public void ReqShopRewardedAd(Action? callback)
+    {
+        var node = GetDefaultNode(Constants.kAPI_TYPE_USER_REWARDED_AD);
+        AddAdTicket(node, true);
+        Send(FunctionNames.User, node, callback);
+    }
 
     public void ReqOfferwall(string name, int reward)
     {
@@ -45,6 +93,7 @@ public sealed partial class NetworkManager
         var node = GetDefaultNode(Constants.kAPI_TYPE_USER_ATTENDANCE);
         node["INDEX"] = index;
         node["IS_AD"] = isAd ? 1 : 0;
+        AddAdTicket(node, isAd);
         Send(FunctionNames.User, node, callback);
     }
 
@@ -151,6 +200,7 @@ public sealed partial class NetworkManager
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_STORY_OBTAIN_EPISODE_REWARD);
         node["IS_AD"] = isAd ? 1 : 0;
+        AddAdTicket(node, isAd);
         Send(FunctionNames.Story, node, callback);
     }
 
@@ -184,6 +234,7 @@ public sealed partial class NetworkManager
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_MISSION_CHANGE);
         node["IS_AD"] = isAd;
+        AddAdTicket(node, isAd);
         Send(FunctionNames.Mission, node, callback);
     }
 
@@ -191,6 +242,7 @@ public sealed partial class NetworkManager
     {
         var node = GetDefaultNode(Constants.kAPI_TYPE_MISSION_REDUCTION);
         node["IS_AD"] = isAd;
+        AddAdTicket(node, isAd);
         Send(FunctionNames.Mission, node, callback);
     }
 
@@ -246,6 +298,44 @@ public sealed partial class NetworkManager
     }
 
     // ---- "shop" and "cheat" --------------------------------------------------------------
+
+    /// <summary>
+    /// Sends <paramref name="node"/> and merges a successful answer; <paramref name="callback"/> gets
+    /// 0 after the merge, the "ERROR" code of a refusal, or -1 when no answer came.
+    /// </summary>
+    private void SendForCode(string function, JsonObject node, Action<int>? callback) =>
+        RequestFunction(function, node, (answer, isError) =>
+        {
+            if (isError || answer is null)
+            {
+                callback?.Invoke(-1);
+                return;
+            }
+            var code = answer[ProtocolKeys.Error] is JsonObject e && e[ProtocolKeys.ErrorCode] is JsonValue c && c.TryGetValue<int>(out var n) ? n : 0;
+            if (code != 0 && code != Constants.kERROR_DUPLICATE_ACCESS)
+            {
+                callback?.Invoke(code);
+                return;
+            }
+            ResUpdateUserData(answer, false, () => callback?.Invoke(0));
+        });
+
+    /// <summary>Buys shop entry <paramref name="index"/> with its price in items (gems).</summary>
+    public void ReqBuyShop(int index, Action<int>? callback)
+    {
+        var node = GetDefaultNode(Constants.kAPI_TYPE_SHOP_BUY);
+        node["INDEX"] = index;
+        SendForCode(FunctionNames.Shop, node, callback);
+    }
+
+    /// <summary>Asks the server to grant the store product <paramref name="pid"/> bought with <paramref name="receipt"/>.</summary>
+    public void ReqPurchase(string pid, string receipt, Action<int>? callback)
+    {
+        var node = GetDefaultNode(Constants.kAPI_TYPE_SHOP_PURCHASE);
+        node[StoreKeys.ProductField] = pid;
+        node[StoreKeys.ReceiptField] = receipt;
+        SendForCode(FunctionNames.Shop, node, callback);
+    }
 
     public void ReqOpenPackage(int index, Action? callback)
     {

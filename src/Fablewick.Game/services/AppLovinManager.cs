@@ -11,7 +11,9 @@ namespace Fablewick.Game.Services;
 /// The advertisement service, played as house ads of our own: a rewarded video screen with a
 /// countdown, an interstitial with a delayed close button and a banner strip while an episode
 /// plays. A player who owns the ad-removal item gets every reward at once and sees no
-/// interstitial or banner. Every rewarded request answers exactly once. The music is paused while
+/// interstitial or banner. A rewarded video first asks the server for its ticket, which the reward
+/// request then carries (the server pays only for an advertisement it saw open and play to its
+/// length). Every rewarded request answers exactly once. The music is paused while
 /// a full-screen advertisement shows and the audio output reset when it closes; the screens that
 /// asked for it start their music again.
 /// </summary>
@@ -75,10 +77,13 @@ public sealed class AppLovinManager : SingletonGameObject<AppLovinManager>
             return;
         }
         var answered = false;
+        string? ticket = null;
         void Answer(kSTATE state)
         {
             if (answered) return;
             answered = true;
+            // The reward request that follows carries the ticket, so the server sees the advertisement was shown.
+            if (state == kSTATE.Rewarded && ticket is not null && NetworkManager.HasInstance) NetworkManager.Instance.SetAdTicket(ticket);
             Closed();
             callback(state);
         }
@@ -91,6 +96,24 @@ public sealed class AppLovinManager : SingletonGameObject<AppLovinManager>
             return;
         }
         screen.Play(Answer);
+        if (!NetworkManager.HasInstance)
+        {
+            screen.Begin(UIAdRewarded.kDURATION);
+            return;
+        }
+        // The advertisement plays once the server has issued its ticket, for the length the server names.
+        NetworkManager.Instance.ReqAdTicket((id, seconds) =>
+        {
+            if (answered) return;
+            if (seconds < 0)
+            {
+                Answer(kSTATE.Failed);
+                GameManager.Instance.Pop(screen);
+                return;
+            }
+            ticket = id;
+            screen.Begin(id is null ? UIAdRewarded.kDURATION : seconds);
+        });
     }
 
     /// <summary>Shows an interstitial; <paramref name="closeCallback"/> runs once it closes, or at once when none can show.</summary>

@@ -9,9 +9,10 @@ using Fablewick.Shared.Content;
 namespace Fablewick.Game.Services;
 
 /// <summary>
-/// The rewarded video of our own: a full-screen card with a countdown. Closing before the
-/// countdown ends gives up the reward; once it has ended the reward is earned and closing answers
-/// it. The answer is given exactly once, also when the screen goes away some other way.
+/// The rewarded video of our own: a full-screen card with a countdown. The countdown starts once
+/// the advertisement is ready (the server's ticket has come, with the length to play). Closing
+/// before the countdown ends gives up the reward; once it has ended the reward is earned and
+/// closing answers it. The answer is given exactly once, also when the screen goes away some other way.
 /// </summary>
 public sealed class UIAdRewarded : SLayer
 {
@@ -24,9 +25,14 @@ public sealed class UIAdRewarded : SLayer
     public UISprite? m_SpriteOfProgress;
     public SceneObject? m_RootOfEarned;
     public float m_Remain = kDURATION;
+    public float m_Duration = kDURATION;
     private Action<AppLovinManager.kSTATE>? m_ActionOfAnswer;
+    private bool m_IsWaiting;
 
-    public bool IsEarned => m_Remain <= 0;
+    public bool IsEarned => !m_IsWaiting && m_Remain <= 0;
+
+    /// <summary>The countdown runs (the advertisement is ready and not yet over).</summary>
+    public bool IsCounting => !m_IsWaiting && m_Remain > 0;
 
     public override void Initialization()
     {
@@ -38,30 +44,44 @@ public sealed class UIAdRewarded : SLayer
         UpdateLabel();
     }
 
-    /// <summary>Starts the countdown; <paramref name="answer"/> gets the outcome once.</summary>
+    /// <summary>Shows the card, waiting for <see cref="Begin"/>; <paramref name="answer"/> gets the outcome once.</summary>
     public void Play(Action<AppLovinManager.kSTATE> answer)
     {
         m_ActionOfAnswer = answer;
+        m_IsWaiting = true;
+        m_Duration = kDURATION;
         m_Remain = kDURATION;
+        UpdateLabel();
+    }
+
+    /// <summary>The advertisement is ready: the countdown of <paramref name="seconds"/> starts.</summary>
+    public void Begin(float seconds)
+    {
+        m_IsWaiting = false;
+        m_Duration = Math.Max(0f, seconds);
+        m_Remain = m_Duration;
+        if (m_Remain <= 0) Earn();
         UpdateLabel();
     }
 
     protected override void Update()
     {
-        if (m_Remain <= 0) return;
+        if (m_IsWaiting || m_Remain <= 0) return;
         m_Remain -= Time.DeltaTime;
-        if (m_Remain <= 0)
-        {
-            m_Remain = 0;
-            SoundManager.Instance.PlayEffect(kSFX.REWARD);
-            m_RootOfEarned?.SetActive(true);
-        }
+        if (m_Remain <= 0) Earn();
         UpdateLabel();
+    }
+
+    private void Earn()
+    {
+        m_Remain = 0;
+        SoundManager.Instance.PlayEffect(kSFX.REWARD);
+        m_RootOfEarned?.SetActive(true);
     }
 
     private void UpdateLabel()
     {
-        if (m_SpriteOfProgress is not null) m_SpriteOfProgress.FillAmount = 1f - Math.Clamp(m_Remain / kDURATION, 0f, 1f);
+        if (m_SpriteOfProgress is not null) m_SpriteOfProgress.FillAmount = m_Duration <= 0 ? 1f : 1f - Math.Clamp(m_Remain / m_Duration, 0f, 1f);
         if (m_LabelOfCountdown is null) return;
         m_LabelOfCountdown.Text = IsEarned
             ? TextManager.Instance.GetLocalText(kTEXT_EARNED)

@@ -9,12 +9,30 @@ public sealed partial class StoryManager
     public const int kTEXT_RESUME = 10301;
 
     private readonly HashSet<int> m_RewardedSelects = new();
+    private readonly HashSet<int> m_RewardedGroups = new();
     private int m_SavedStep;
 
     /// <summary>Whether the reward of this choice was already granted in this episode (a line jump does not ask again).</summary>
     public bool IsRewardTaken(int selectIndex) => m_RewardedSelects.Contains(selectIndex);
 
+    /// <summary>
+    /// The same, also true once any option of the choice's group was rewarded: the server grants
+    /// one option per group, so after a line jump another option of it is taken without a reward.
+    /// </summary>
+    public bool IsRewardTaken(VNSelectData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        return m_RewardedSelects.Contains(data.SELECT_INDEX) || (data.GROUP_CODE != 0 && m_RewardedGroups.Contains(data.GROUP_CODE));
+    }
+
     public void MarkRewardTaken(int selectIndex) => m_RewardedSelects.Add(selectIndex);
+
+    public void MarkRewardTaken(VNSelectData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        m_RewardedSelects.Add(data.SELECT_INDEX);
+        if (data.GROUP_CODE != 0) m_RewardedGroups.Add(data.GROUP_CODE);
+    }
 
     private void OnStepEntered(VNStoryData step)
     {
@@ -77,6 +95,11 @@ public sealed partial class StoryManager
     {
         m_ListOfSelectIndex.Clear();
         m_ListOfSelectIndex.AddRange(resume.SELECTS);
+        // A choice is kept only once its reward (if any) was granted: not asked for again.
+        foreach (var select in resume.SELECTS)
+        {
+            if (Player.GetSelectData(select) is { } row) MarkRewardTaken(row);
+        }
         m_SavedStep = 0;
         PlayFollowing(resume.STEP_INDEX, new List<int>(resume.SELECTS), VNScriptPlayer.kSCRIPT_TYPE.Script);
     }

@@ -267,6 +267,7 @@ public sealed partial class StoryManager : VNScriptManager<StoryManager>
         UILog.Clear();
         m_ListOfSelectIndex.Clear();
         m_RewardedSelects.Clear();
+        m_RewardedGroups.Clear();
         ClearRewards = null;
         ParseToBundleJson(kSCRIPT_PATH + direction.DIRECTION_FILE);
     }

@@ -242,7 +242,9 @@ public sealed class UISelectSlot : UIBaseSelectSlot
     private void Take(VNSelectData data)
     {
         var story = StoryManager.Instance;
-        if (data.REWARD.Count == 0 || story.IsRewardTaken(data.SELECT_INDEX))
+        // The server grants a choice's reward in the play-through's own reading only, for one option
+        // of the group, and for an object choice only to a holder of the object: otherwise go on without.
+        if (data.REWARD.Count == 0 || story.IsReplay || story.IsRewardTaken(data) || m_State == kSTATE.NeedObject)
         {
             Continue(data);
             return;
@@ -250,7 +252,7 @@ public sealed class UISelectSlot : UIBaseSelectSlot
         if (Backend.IsRequesting) return;
         Backend.ReqRewardSelect(data.SELECT_INDEX, node =>
         {
-            story.MarkRewardTaken(data.SELECT_INDEX);
+            story.MarkRewardTaken(data);
             var hooks = story.Hooks;
             Continue(data);
             if (node is not JsonArray array) return;

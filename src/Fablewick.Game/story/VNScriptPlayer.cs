@@ -145,6 +145,9 @@ public class VNScriptPlayer
         return 0;
     }
 
+    /// <summary>The row of the choice table for <paramref name="selectIndex"/>, or none.</summary>
+    public VNSelectData? GetSelectData(int selectIndex) => m_ListOfSelectData.Find(r => r.SELECT_INDEX == selectIndex);
+
     /// <summary>The rows of the choice table in <paramref name="groupCode"/>, in table order.</summary>
     public List<VNSelectData> GetSelectGroup(int groupCode)
     {

@@ -23,7 +23,7 @@ internal static class PublishEndpoints
 {
     public const string Prefix = "/admin/content";
     public const string HashHeader = "X-Content-Hash";
-    private const long MaxRecordBytes = 1 << 20;
+    private const int MaxRecordBytes = 1 << 20;
 
     public static void Map(IEndpointRouteBuilder v1)
     {
@@ -112,17 +112,13 @@ internal static class PublishEndpoints
             PlatformRecord platform, ContentVersions versions, ServerOptions options, ILogger<AdminKey> log, CancellationToken ct) =>
         {
             AllowBody(http, MaxRecordBytes);
-            JsonObject? body;
-            try
+            var read = await BodyReader.ReadJsonAsync(http.Request, allowEmpty: false, ct, MaxRecordBytes);
+            if (read.Status == StatusCodes.Status413PayloadTooLarge)
             {
-                body = await JsonNode.ParseAsync(http.Request.Body, cancellationToken: ct) as JsonObject;
-            }
-            catch (System.Text.Json.JsonException)
-            {
-                body = null;
+                return Error(read.Status, $"the body is larger than {MaxRecordBytes} bytes");
             }
 
-            if (body is null)
+            if (read.Node is not JsonObject body)
             {
                 return Error(StatusCodes.Status400BadRequest, "the body must be a JSON object: {} or {\"record\": {...}}");
             }

@@ -64,6 +64,8 @@ internal sealed class ContentSnapshot
         {
             Shop.TryAdd(shop.INDEX, shop);
         }
+
+        Sales.AddRange(Read<CurrencySaleData>("CURRENCYSALE"));
     }
 
     public int Version { get; }
@@ -84,6 +86,9 @@ internal sealed class ContentSnapshot
     public List<int> Characters { get; } = [];
 
     public Dictionary<int, ShopData> Shop { get; } = [];
+
+    /// <summary>The sale and offerwall events in table order.</summary>
+    public List<CurrencySaleData> Sales { get; } = [];
 
     public int GetValue(int key) => Values.GetValueOrDefault(key);
 

@@ -26,8 +26,14 @@ internal sealed class CallContext
     public required ServerOptions Options { get; init; }
     public required Random Random { get; init; }
 
-    /// <summary>The player's local wall-clock time (UTC plus their offset).</summary>
-    public long LocalNow => Now + State.LocalOffsetMinutes * 60_000L;
+    /// <summary>The store that confirms purchase receipts; none where no store is set up.</summary>
+    public Store.SandboxStore? Store { get; init; }
+
+    /// <summary>
+    /// The player's local wall-clock time: the server's time plus the offset kept with the account,
+    /// never earlier than a local time already reached (<see cref="ServerState.LocalFloor"/>).
+    /// </summary>
+    public long LocalNow => Math.Max(Now + State.LocalOffsetMinutes * 60_000L, State.LocalFloor);
 
     public AnswerBuilder Answer { get; } = new();
 

@@ -23,7 +23,8 @@ internal static class FunctionCatalogue
                 [Constants.kAPI_TYPE_USER_REWARDED_AD] = new(UserRules.RewardedAd),
                 [Constants.kAPI_TYPE_USER_OFFERWALL] = new(UserRules.Offerwall, NeedsContent: false),
                 [Constants.kAPI_TYPE_USER_CHANGE_LOBBY_CHARACTER] = new(UserRules.ChangeLobbyCharacter),
-                [Constants.kAPI_TYPE_USER_GET_ALL_V2] = new(UserRules.SignIn, CreatesRecord: true, NeedsContent: false),
+                [Constants.kAPI_TYPE_USER_GET_ALL_V2] = new(UserRules.SignIn, CreatesRecord: true, NeedsContent: false, TakesLocalOffset: true),
+                [Constants.kAPI_TYPE_USER_AD_TICKET] = new(AdRules.IssueTicket, NeedsContent: false),
             },
             [FunctionNames.Story] = new Dictionary<int, Operation>
             {
@@ -59,6 +60,8 @@ internal static class FunctionCatalogue
             },
             [FunctionNames.Shop] = new Dictionary<int, Operation>
             {
+                [Constants.kAPI_TYPE_SHOP_BUY] = new(ShopRules.Buy),
+                [Constants.kAPI_TYPE_SHOP_PURCHASE] = new(ShopRules.Purchase),
                 [Constants.kAPI_TYPE_SHOP_OPEN_PACKAGE] = new(ShopRules.OpenPackage),
             },
             [FunctionNames.Cheat] = new Dictionary<int, Operation>

@@ -55,16 +55,22 @@ internal static class FunctionEndpoints
         }
 
         var now = functions.Now;
+        IResult Refuse(RuleError error)
+        {
+            log.LogInformation("{Function} refused for {Account}: {Code} {Reason}", name, caller.AccountId, error.Code, error.Message);
+            return Result(AnswerBuilder.ErrorAnswer(error, now));
+        }
+
         if (body.Data is not { } data)
         {
-            return Result(AnswerBuilder.ErrorAnswer(RuleError.Bad("\"data\" must be JSON text of an object"), now));
+            return Refuse(RuleError.Bad("\"data\" must be JSON text of an object"));
         }
 
         var uuid = data[ProtocolKeys.Uuid];
         if (uuid is not null && !(uuid is JsonValue u && u.GetValueKind() == JsonValueKind.String &&
             (u.GetValue<string>().Length == 0 || u.GetValue<string>() == caller.AccountId)))
         {
-            return Result(AnswerBuilder.ErrorAnswer(RuleError.Bad("\"UUID\" is not the signed-in account"), now));
+            return Refuse(RuleError.Bad("\"UUID\" is not the signed-in account"));
         }
 
         if (name == FunctionNames.ActiveTime)
@@ -74,7 +80,7 @@ internal static class FunctionEndpoints
 
         if (!Json.TryGetInt(data[ProtocolKeys.ApiType], out var apiType))
         {
-            return Result(AnswerBuilder.ErrorAnswer(RuleError.Bad("\"API_TYPE\" must be an integer"), now));
+            return Refuse(RuleError.Bad("\"API_TYPE\" must be an integer"));
         }
 
         var isSignIn = FunctionCatalogue.IsSignIn(name, apiType);
@@ -85,7 +91,7 @@ internal static class FunctionEndpoints
 
         if (!operations.TryGetValue(apiType, out var operation))
         {
-            return Result(AnswerBuilder.ErrorAnswer(RuleError.UnknownApiType(name, apiType), now));
+            return Refuse(RuleError.UnknownApiType(name, apiType));
         }
 
         var answer = await functions.CallAsync(caller.AccountId, name, apiType, operation, data, ct);

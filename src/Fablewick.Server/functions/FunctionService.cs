@@ -15,9 +15,13 @@ namespace Fablewick.Server.Functions;
 /// reads the record, delivers waiting mail, applies the operation's rule and writes everything back,
 /// or, when the rule refuses, writes nothing and answers the "ERROR".
 /// </summary>
-internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts, ServerOptions options, IContentTables content, PlatformRecord platform)
+internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts, ServerOptions options, IContentTables content, PlatformRecord platform,
+    Store.SandboxStore sandbox)
 {
     private const long MaxOffsetMinutes = 14 * 60;
+
+    /// <summary>The kept UTC offset changes at most this often.</summary>
+    private const long OffsetChangeIntervalMs = 86_400_000L;
 
     private readonly RecordCache _decoded = new();
 
@@ -99,9 +103,14 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
             Now = now,
             Options = options,
             Random = options.Random,
+            Store = sandbox,
         };
 
-        UpdateLocalOffset(ctx);
+        if (operation.TakesLocalOffset)
+        {
+            TakeLocalOffset(ctx, isNew: input.Player is null);
+        }
+
         if (input.Player is null)
         {
             UserRules.CreateRecord(ctx);
@@ -134,8 +143,13 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
         return new PlayerCallOutcome(true, PlayerJson.Write(ctx.Record), state, ctx.Ledger, delivered, false, answer);
     }
 
-    /// <summary>The player's offset from UTC, from the request's "LOCAL_DT", in quarter hours within ±14 h; otherwise the last one seen.</summary>
-    private static void UpdateLocalOffset(CallContext ctx)
+    /// <summary>
+    /// At sign-in, the player's offset from UTC from the request's "LOCAL_DT", in quarter hours
+    /// within ±14 h. A new account takes it as it is; later it changes at most once a day, and when
+    /// it shrinks the local time reached so far is kept, so the local calendar (attendance day, mail
+    /// windows) never moves back. Other calls use the kept offset whatever their "LOCAL_DT" says.
+    /// </summary>
+    private static void TakeLocalOffset(CallContext ctx, bool isNew)
     {
         long local;
         var node = ctx.Request[ProtocolKeys.LocalDt];
@@ -150,10 +164,27 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
 
         var minutes = (double)(local - ctx.Now) / 60_000.0;
         var quarters = (long)Math.Round(minutes / 15.0) * 15;
-        if (Math.Abs(quarters) <= MaxOffsetMinutes)
+        var state = ctx.State;
+        if (Math.Abs(quarters) > MaxOffsetMinutes)
         {
-            ctx.State.LocalOffsetMinutes = (int)quarters;
+            return;
         }
+
+        if (isNew)
+        {
+            state.LocalOffsetMinutes = (int)quarters;
+            state.LocalOffsetSetAt = ctx.Now;
+            return;
+        }
+
+        if (quarters == state.LocalOffsetMinutes || (state.LocalOffsetSetAt != 0 && ctx.Now - state.LocalOffsetSetAt < OffsetChangeIntervalMs))
+        {
+            return;
+        }
+
+        state.LocalFloor = Math.Max(state.LocalFloor, ctx.LocalNow);
+        state.LocalOffsetMinutes = (int)quarters;
+        state.LocalOffsetSetAt = ctx.Now;
     }
 
     /// <summary>Mail waiting for the player whose window is open now goes into the mailbox.</summary>

@@ -68,6 +68,11 @@ internal static class MissionRules
             {
                 return RuleError.Refused("ad rewards are switched off");
             }
+
+            if (AdRules.Redeem(ctx) is { } notWatched)
+            {
+                return notWatched;
+            }
         }
         else if (ctx.Take(Constants.kITEM_DIA, UserRules.Amount(ctx.Value(Constants.kVALUE_MISSION_CHANGE_PRICE)), "mission_change") is { } shortage)
         {
@@ -104,6 +109,11 @@ internal static class MissionRules
             if (mission.AD_EDDT > ctx.Now)
             {
                 return RuleError.Refused("the ad reduction cooldown is running");
+            }
+
+            if (AdRules.Redeem(ctx) is { } notWatched)
+            {
+                return notWatched;
             }
 
             var cooldown = ctx.Value(Constants.kVALUE_MISSION_REDUCTION_AD_COOLDOWN);

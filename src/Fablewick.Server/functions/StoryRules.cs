@@ -38,9 +38,19 @@ internal static class StoryRules
         }
         else
         {
-            if (!EpisodeRules.IsEnterable(row, ctx.Tables.Directions, ctx.Record))
+            // An episode cleared before is a replay (from the diary or the endings screen); anything
+            // else must be what the sequence offers now, and its conditions must hold.
+            if (!WasCleared(ctx, row))
             {
-                return RuleError.Refused($"the conditions of episode {index} do not hold");
+                if (!EpisodeRules.IsOffered(row, ctx.Tables.Directions, ctx.Record))
+                {
+                    return RuleError.Refused($"episode {index} is not offered now");
+                }
+
+                if (!EpisodeRules.IsEnterable(row, ctx.Tables.Directions, ctx.Record))
+                {
+                    return RuleError.Refused($"the conditions of episode {index} do not hold");
+                }
             }
 
             var paid = story.PURCHASE_STORY.Exists(p => p.INDEX == index);
@@ -56,6 +66,8 @@ internal static class StoryRules
             }
         }
 
+        ctx.State.PlayingIndex = index;
+        ctx.State.PlayingRound = story.ROUND;
         if (!ctx.State.Started.Exists(s => s.Index == index && s.Round == story.ROUND))
         {
             ctx.State.Started.Add(new RoundEntry { Index = index, Round = story.ROUND });
@@ -63,6 +75,14 @@ internal static class StoryRules
 
         return null;
     }
+
+    /// <summary>
+    /// Cleared in some play-through: in the record, in the server's list that a story reset does
+    /// not empty, or shown by an item only its clear grants (records from before that list).
+    /// </summary>
+    private static bool WasCleared(CallContext ctx, DirectionData row) =>
+        ctx.Record.IsClearedInAnyRound(row.INDEX) || ctx.State.EverCleared.Contains(row.INDEX) ||
+        ctx.Tables.Items.Values.Any(i => i.UNLOCK_INDEX == row.INDEX && i.ITEM_CODE != 0 && ctx.Record.GetItemQty(i.ITEM_CODE) > 0);
 
     /// <summary>API type 1: records a started episode's clear with its choices and applies its progress and items.</summary>
     public static RuleError? Clear(CallContext ctx)
@@ -111,6 +131,10 @@ internal static class StoryRules
         entry.DT = ctx.Now;
         entry.SELECT = choices;
         ctx.Answer.Clear(index);
+        if (!ctx.State.EverCleared.Contains(index))
+        {
+            ctx.State.EverCleared.Add(index);
+        }
 
         if (row.TYPE != DirectionData.kTYPE.Gift)
         {
@@ -133,7 +157,8 @@ internal static class StoryRules
             }
         }
 
-        if (row.TYPE == DirectionData.kTYPE.Main)
+        // Each reward scene pays once per account: a reset or a later play-through does not offer it again.
+        if (row.TYPE == DirectionData.kTYPE.Main && !ctx.State.PaidRewardScenes.Contains(index))
         {
             story.REWARD_SCENE_NUMBER = index;
             ctx.Answer.StoryField("REWARD_SCENE_NUMBER");
@@ -291,6 +316,10 @@ internal static class StoryRules
         row.PAY.NEED_INDEX != 0 && row.PAY.NEED_QTY > 0 &&
         !(tables.Items.TryGetValue(row.PAY.NEED_INDEX, out var item) && item.ITEM_TYPE == ItemData.kTYPE.Object);
 
+    /// <summary>A choice that names an object item: open to a player who holds one.</summary>
+    private static bool IsObjectGated(ContentSnapshot tables, VNSelectData row) =>
+        row.PAY.NEED_INDEX != 0 && tables.Items.TryGetValue(row.PAY.NEED_INDEX, out var item) && item.ITEM_TYPE == ItemData.kTYPE.Object;
+
     /// <summary>API type 5: a choice's reward once per play-through: favour for a character code, else items.</summary>
     public static RuleError? RewardSelect(CallContext ctx)
     {
@@ -319,6 +348,25 @@ internal static class StoryRules
         if (ctx.State.SelectRewards.Exists(s => s.Index == index && s.Round == story.ROUND))
         {
             return RuleError.Refused($"the reward of choice {index} was already taken");
+        }
+
+        // Only a choice the episode in progress offers, for one option of its group, and for an
+        // option that needs an object only while the player holds it.
+        var playing = ctx.State.PlayingRound == story.ROUND ? ctx.Tables.GetDirection(ctx.State.PlayingIndex) : null;
+        if (playing is null || ctx.Record.IsClearedThisRound(playing.INDEX) || row.GROUP_CODE == 0 ||
+            !ctx.Tables.GetScript(playing.DIRECTION_FILE).Groups.Contains(row.GROUP_CODE))
+        {
+            return RuleError.Refused($"choice {index} is not offered in the episode in progress");
+        }
+
+        if (ctx.State.SelectRewards.Exists(s => s.Round == story.ROUND && ctx.Tables.Selects.TryGetValue(s.Index, out var taken) && taken.GROUP_CODE == row.GROUP_CODE))
+        {
+            return RuleError.Refused($"another option of choice group {row.GROUP_CODE} was already rewarded");
+        }
+
+        if (IsObjectGated(ctx.Tables, row) && ctx.Record.GetItemQty(row.PAY.NEED_INDEX) < 1)
+        {
+            return RuleError.Refused($"choice {index} needs item {row.PAY.NEED_INDEX}");
         }
 
         var node = new JsonObject();
@@ -370,9 +418,14 @@ internal static class StoryRules
         return null;
     }
 
-    /// <summary>API type 8: clears and favour are emptied and the story starts over.</summary>
+    /// <summary>
+    /// API type 8: clears and favour are emptied and the story starts over. What the server keeps
+    /// beside the record stays: the reward scenes paid, the episodes ever cleared (replays) and the
+    /// choice rewards of this play-through; no episode is in progress any more.
+    /// </summary>
     public static RuleError? Reset(CallContext ctx)
     {
+        ctx.State.PlayingIndex = 0;
         var story = ctx.Record.STORY;
         story.CLEAR.Clear();
         story.FAVOR.Clear();
@@ -430,8 +483,20 @@ internal static class StoryRules
             return RuleError.Refused("ad rewards are switched off");
         }
 
+        var scene = story.REWARD_SCENE_NUMBER;
+        if (ctx.State.PaidRewardScenes.Contains(scene))
+        {
+            return RuleError.Refused($"the reward of episode {scene} was already paid");
+        }
+
+        if (isAd && AdRules.Redeem(ctx) is { } notWatched)
+        {
+            return notWatched;
+        }
+
         var amount = UserRules.Amount(ctx.Value(isAd ? Constants.kVALUE_MAIN_EPISODE_REWARD_AD : Constants.kVALUE_MAIN_EPISODE_REWARD));
-        ctx.Give(Constants.kITEM_DIA, amount, "episode_reward:" + story.REWARD_SCENE_NUMBER);
+        ctx.Give(Constants.kITEM_DIA, amount, "episode_reward:" + scene);
+        ctx.State.PaidRewardScenes.Add(scene);
         story.REWARD_SCENE_NUMBER = 0;
         ctx.Answer.StoryField("REWARD_SCENE_NUMBER");
         return null;

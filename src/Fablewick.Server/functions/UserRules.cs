@@ -67,8 +67,12 @@ internal static class UserRules
             return RuleError.Refused("ad rewards are switched off");
         }
 
-        var last = ctx.Record.ATTENDANCE.DT;
-        if (last != 0 && LocalDay(ctx, last) == LocalDay(ctx, ctx.Now))
+        // The local day comes from the server's clock and the offset kept with the account, and
+        // never goes back: a day once taken stays taken whatever the offset does later.
+        var today = LocalDay(ctx.LocalNow);
+        var last = ctx.State.AttendanceDay != 0 ? ctx.State.AttendanceDay
+            : ctx.Record.ATTENDANCE.DT != 0 ? LocalDay(ctx, ctx.Record.ATTENDANCE.DT) : long.MinValue;
+        if (today <= last)
         {
             return RuleError.Refused("attendance already taken today");
         }
@@ -78,11 +82,17 @@ internal static class UserRules
             return RuleError.Unknown($"attendance row {index} has no reward");
         }
 
+        if (isAd && AdRules.Redeem(ctx) is { } notWatched)
+        {
+            return notWatched;
+        }
+
         var reward = row.REWARD[0];
         ctx.Give(reward.ITEM_CODE, reward.QTY * (isAd ? 2 : 1), isAd ? "attendance_ad" : "attendance");
         ctx.Record.ATTENDANCE.INDEX = index;
         ctx.Record.ATTENDANCE.COUNT++;
         ctx.Record.ATTENDANCE.DT = ctx.Now;
+        ctx.State.AttendanceDay = today;
         ctx.Answer.Field("ATTENDANCE");
         return null;
     }
@@ -125,6 +135,11 @@ internal static class UserRules
         if (ad.LOBBY_AD_EDDT > ctx.Now)
         {
             return RuleError.Refused("the lobby ad cooldown is running");
+        }
+
+        if (AdRules.Redeem(ctx) is { } notWatched)
+        {
+            return notWatched;
         }
 
         ctx.Give(Constants.kITEM_DIA, Amount(ctx.Value(Constants.kVALUE_LOBBY_REWARDED_AD_REWARD)), "lobby_ad");
@@ -180,8 +195,11 @@ internal static class UserRules
         return null;
     }
 
-    public static long LocalDay(CallContext ctx, long utc) =>
-        (long)Math.Floor((utc + ctx.State.LocalOffsetMinutes * 60_000.0) / 86_400_000.0);
+    /// <summary>The local day of a server time, with the player's offset.</summary>
+    public static long LocalDay(CallContext ctx, long utc) => LocalDay(utc + ctx.State.LocalOffsetMinutes * 60_000L);
+
+    /// <summary>Days since 1970-01-01 of a local wall-clock time.</summary>
+    public static long LocalDay(long local) => Math.DivRem(local, 86_400_000L) is var (q, r) && r < 0 ? q - 1 : q;
 
     /// <summary>Amounts from tables, kept to the sane range (a faulty row grants nothing).</summary>
     public static int Amount(int value) => value is > 0 and <= CallContext.MaxAmount ? value : 0;

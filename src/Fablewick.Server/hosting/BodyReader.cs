@@ -6,9 +6,16 @@ using Fablewick.Shared.Protocol;
 
 namespace Fablewick.Server.Hosting;
 
-/// <summary>Reads a request body as JSON with the server's size limit; oversize is 413, unreadable JSON 400.</summary>
+/// <summary>
+/// Reads a request body as JSON with the server's size limit; oversize is 413, unreadable JSON 400.
+/// Text that is not Unicode (bytes that are not UTF-8, an escaped surrogate without its partner) is
+/// unreadable JSON too: it is refused here, before anything reads a string of it. Each refusal is
+/// logged as one line naming the path and the reason, never the body.
+/// </summary>
 internal static class BodyReader
 {
+    private const string LogCategory = "Fablewick.Server.Hosting.BodyReader";
+
     public const int MaxBodyBytes = 64 * 1024;
 
     public readonly record struct Body(JsonNode? Node, int Status, string Error)
@@ -27,22 +34,32 @@ internal static class BodyReader
 
     private static readonly byte[] DataKey = System.Text.Encoding.UTF8.GetBytes(ProtocolKeys.Data);
 
-    public static async Task<Body> ReadJsonAsync(HttpRequest request, bool allowEmpty, CancellationToken ct)
+    /// <summary>The body as a JSON tree; <paramref name="maxBytes"/> raises the limit for an endpoint that allows more (the caller lifts the server's own).</summary>
+    public static async Task<Body> ReadJsonAsync(HttpRequest request, bool allowEmpty, CancellationToken ct, int maxBytes = MaxBodyBytes)
     {
-        using var buffer = new PooledBuffer(InitialSize(request));
-        var status = await ReadAsync(request, buffer, ct);
+        using var buffer = new PooledBuffer(InitialSize(request, maxBytes));
+        var status = await ReadAsync(request, buffer, maxBytes, ct);
+        Body body;
         if (status != 0)
         {
-            return new Body(null, status, "request body too large");
+            body = new Body(null, status, "request body too large");
         }
-
-        if (buffer.Length == 0)
+        else if (buffer.Length == 0)
         {
-            return allowEmpty ? new Body(null, 0, "") : new Body(null, StatusCodes.Status400BadRequest, "empty body");
+            body = allowEmpty ? new Body(null, 0, "") : new Body(null, StatusCodes.Status400BadRequest, "empty body");
+        }
+        else
+        {
+            var node = Parse(buffer.WrittenSpan, out var valid);
+            body = valid ? new Body(node, 0, "") : new Body(null, StatusCodes.Status400BadRequest, Unreadable(buffer.WrittenSpan));
         }
 
-        var node = Parse(buffer.WrittenSpan, out var valid);
-        return valid ? new Body(node, 0, "") : new Body(null, StatusCodes.Status400BadRequest, "body is not valid JSON");
+        if (!body.Ok)
+        {
+            LogRefusal(request, body.Status, body.Error);
+        }
+
+        return body;
     }
 
     /// <summary>
@@ -53,30 +70,129 @@ internal static class BodyReader
     /// </summary>
     public static async Task<CallBody> ReadCallAsync(HttpRequest request, CancellationToken ct)
     {
-        using var buffer = new PooledBuffer(InitialSize(request));
-        var status = await ReadAsync(request, buffer, ct);
-        if (status != 0)
+        using var buffer = new PooledBuffer(InitialSize(request, MaxBodyBytes));
+        var status = await ReadAsync(request, buffer, MaxBodyBytes, ct);
+        var body = status != 0 ? new CallBody(null, status, "request body too large")
+            : buffer.Length == 0 ? new CallBody(null, 0, "")
+            : !IsText(buffer.WrittenSpan) ? new CallBody(null, StatusCodes.Status400BadRequest, NotText)
+            : ParseCall(buffer.WrittenSpan);
+        if (!body.Ok)
         {
-            return new CallBody(null, status, "request body too large");
+            LogRefusal(request, body.Status, body.Error);
         }
 
-        return buffer.Length == 0 ? new CallBody(null, 0, "") : ParseCall(buffer.WrittenSpan);
+        return body;
     }
 
-    private static int InitialSize(HttpRequest request) =>
-        request.ContentLength is { } length and >= 0 and <= MaxBodyBytes ? (int)length + 1 : 4096;
+    private const string NotText = "body holds text that is not Unicode";
+
+    private static string Unreadable(ReadOnlySpan<byte> json) => IsText(json) ? "body is not valid JSON" : NotText;
+
+    private static void LogRefusal(HttpRequest request, int status, string reason)
+    {
+        var log = request.HttpContext.RequestServices.GetService<ILoggerFactory>()?.CreateLogger(LogCategory);
+        log?.LogInformation("Refused {Method} {Path} with {Status}: {Reason}", request.Method, request.Path.Value, status, reason);
+    }
+
+    /// <summary>
+    /// Whether JSON text is Unicode throughout: its bytes are UTF-8 (which excludes encoded
+    /// surrogates), and every "\u" escape of a high surrogate is followed by one of a low surrogate
+    /// and no low surrogate comes alone. Backslashes can only stand inside strings in JSON, so the
+    /// escapes are found without parsing; other syntax is the parser's to judge.
+    /// </summary>
+    public static bool IsText(ReadOnlySpan<byte> json)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(json))
+        {
+            return false;
+        }
+
+        var i = json.IndexOf((byte)'\\');
+        if (i < 0)
+        {
+            return true;
+        }
+
+        var pendingHigh = false;
+        for (; i < json.Length; i++)
+        {
+            if (json[i] != '\\')
+            {
+                if (pendingHigh)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            if (i + 1 >= json.Length)
+            {
+                return !pendingHigh;
+            }
+
+            if (json[i + 1] != 'u')
+            {
+                if (pendingHigh)
+                {
+                    return false;
+                }
+
+                i++;
+                continue;
+            }
+
+            if (i + 6 > json.Length || !TryHex(json.Slice(i + 2, 4), out var unit))
+            {
+                // Not a whole escape: the parser refuses it.
+                return !pendingHigh;
+            }
+
+            var isHigh = unit is >= 0xD800 and <= 0xDBFF;
+            var isLow = unit is >= 0xDC00 and <= 0xDFFF;
+            if (pendingHigh != isLow)
+            {
+                return false;
+            }
+
+            pendingHigh = isHigh;
+            i += 5;
+        }
+
+        return !pendingHigh;
+    }
+
+    private static bool TryHex(ReadOnlySpan<byte> digits, out int value)
+    {
+        value = 0;
+        foreach (var d in digits)
+        {
+            var v = d is >= (byte)'0' and <= (byte)'9' ? d - '0' : (d | 0x20) is >= 'a' and <= 'f' ? (d | 0x20) - 'a' + 10 : -1;
+            if (v < 0)
+            {
+                return false;
+            }
+
+            value = value * 16 + v;
+        }
+
+        return true;
+    }
+
+    private static int InitialSize(HttpRequest request, int maxBytes) =>
+        request.ContentLength is { } length and >= 0 && length <= maxBytes ? (int)length + 1 : 4096;
 
     /// <summary>Reads the whole body into the buffer; 413 when it is over the limit.</summary>
-    private static async Task<int> ReadAsync(HttpRequest request, PooledBuffer buffer, CancellationToken ct)
+    private static async Task<int> ReadAsync(HttpRequest request, PooledBuffer buffer, int maxBytes, CancellationToken ct)
     {
-        if (request.ContentLength is > MaxBodyBytes)
+        if (request.ContentLength > maxBytes)
         {
             return StatusCodes.Status413PayloadTooLarge;
         }
 
         try
         {
-            while (buffer.Length <= MaxBodyBytes)
+            while (buffer.Length <= maxBytes)
             {
                 var read = await request.Body.ReadAsync(buffer.Free(1024), ct);
                 if (read == 0)
@@ -92,15 +208,15 @@ internal static class BodyReader
             return StatusCodes.Status413PayloadTooLarge;
         }
 
-        return buffer.Length > MaxBodyBytes ? StatusCodes.Status413PayloadTooLarge : 0;
+        return buffer.Length > maxBytes ? StatusCodes.Status413PayloadTooLarge : 0;
     }
 
     private static JsonNode? Parse(ReadOnlySpan<byte> json, out bool valid)
     {
         try
         {
-            valid = true;
-            return JsonNode.Parse(json, null, Json.ParseOptions);
+            valid = IsText(json);
+            return valid ? JsonNode.Parse(json, null, Json.ParseOptions) : null;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
@@ -216,7 +332,7 @@ internal static class BodyReader
         if (value is JsonValue v && v.GetValueKind() == JsonValueKind.String)
         {
             var text = v.GetValue<string>();
-            return new CallBody(text.Length == 0 ? [] : Json.TryParse(text) as JsonObject, 0, "");
+            return new CallBody(text.Length == 0 ? [] : Parse(System.Text.Encoding.UTF8.GetBytes(text), out _) as JsonObject, 0, "");
         }
 
         return new CallBody(null, 0, "");

@@ -26,11 +26,11 @@ internal static class HostingEndpoints
         });
 
         app.MapGet("/" + ApiRoutes.ContentFolder + BundleFolder.PlatformFolder + "/{version:int}/{file}",
-            async (int version, string file, ContentVersions versions, ContentFiles files, CancellationToken ct) =>
+            async (int version, string file, HttpRequest request, ContentVersions versions, ContentFiles files, CancellationToken ct) =>
                 // A version published while this instance ran is copied out of the database on its first request.
-                (versions.FolderOf(version) ?? await versions.EnsureAsync(version, ct)) is { } folder ? files.Serve(folder, file) : Results.NotFound());
+                (versions.FolderOf(version) ?? await versions.EnsureAsync(version, ct)) is { } folder ? files.Serve(folder, file, request) : Results.NotFound());
 
-        app.MapGet("/" + ApiRoutes.NoticeFolder + "{file}", (string file, ServerOptions options, ContentFiles files) =>
-            files.Serve(Path.Combine(options.DataDir, NoticeFolder), file));
+        app.MapGet("/" + ApiRoutes.NoticeFolder + "{file}", (string file, HttpRequest request, ServerOptions options, ContentFiles files) =>
+            files.Serve(Path.Combine(options.DataDir, NoticeFolder), file, request));
     }
 }

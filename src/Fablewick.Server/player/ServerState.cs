@@ -9,8 +9,40 @@ internal sealed class ServerState
     /// <summary>Choice rewards taken, per play-through.</summary>
     public List<RoundEntry> SelectRewards { get; set; } = [];
 
-    /// <summary>The player's offset from UTC in minutes, as last seen in a request.</summary>
+    /// <summary>The player's offset from UTC in minutes, taken at sign-in.</summary>
     public int LocalOffsetMinutes { get; set; }
+
+    /// <summary>Server time the offset was last changed; 0 while it never was.</summary>
+    public long LocalOffsetSetAt { get; set; }
+
+    /// <summary>
+    /// The player's local time never goes back: when a smaller offset is taken, the local time of
+    /// that moment is kept here and local time stands still until the clock passes it.
+    /// </summary>
+    public long LocalFloor { get; set; }
+
+    /// <summary>The local day (days since 1970 in the player's time) of the last attendance; 0 for none yet.</summary>
+    public long AttendanceDay { get; set; }
+
+    /// <summary>Episode reward scenes already paid; a story reset does not empty this.</summary>
+    public List<int> PaidRewardScenes { get; set; } = [];
+
+    /// <summary>Episodes cleared in any play-through, also before a story reset (replays stay open).</summary>
+    public List<int> EverCleared { get; set; } = [];
+
+    /// <summary>The episode last started (0 for none) and the play-through it was started in: the episode in progress.</summary>
+    public int PlayingIndex { get; set; }
+
+    public int PlayingRound { get; set; }
+
+    /// <summary>Rewarded-ad tickets issued and not yet redeemed.</summary>
+    public List<AdTicket> AdTickets { get; set; } = [];
+
+    /// <summary>Every shop purchase (gem-priced goods and store products), for the purchase limits.</summary>
+    public List<PurchaseEntry> Purchases { get; set; } = [];
+
+    /// <summary>Store transactions already granted: a receipt sent again grants nothing.</summary>
+    public List<string> Receipts { get; set; } = [];
 
     /// <summary>
     /// A new play-through has begun: choice rewards of earlier ones are never asked about again,

@@ -10,6 +10,12 @@ public interface IGameStore : IAccountStore, IPlayerStore, IMailStore, ISettingS
     /// <summary>"sqlite" or "postgres".</summary>
     string Kind { get; }
 
+    /// <summary>
+    /// Whether an exception says the database cannot be reached or lends no connection now, so the
+    /// request did no work and may be tried again later.
+    /// </summary>
+    bool IsUnavailable(Exception e);
+
     /// <summary>Creates or upgrades the schema; safe to run from several instances at once.</summary>
     Task MigrateAsync(CancellationToken ct);
 }

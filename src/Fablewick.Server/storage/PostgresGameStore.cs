@@ -14,9 +14,24 @@ public sealed class PostgresGameStore : SqlGameStore
 {
     private readonly NpgsqlDataSource _dataSource;
 
-    public PostgresGameStore(string connectionString)
+    /// <summary>Pool defaults when the connection string names none: 20 connections, 3 seconds' wait for one.</summary>
+    public PostgresGameStore(string connectionString, int poolSize = 20, int poolWaitSeconds = 3)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // Npgsql's own defaults (100 connections, 15 seconds) are one instance's share of a whole
+        // database server; what the connection string says still wins.
+        if (!Names(connectionString, "maxpoolsize", "maximumpoolsize"))
+        {
+            builder.MaxPoolSize = Math.Max(1, poolSize);
+        }
+
+        if (!Names(connectionString, "timeout"))
+        {
+            builder.Timeout = Math.Max(1, poolWaitSeconds);
+        }
+
+        builder.MinPoolSize = Math.Min(builder.MinPoolSize, builder.MaxPoolSize);
+
         if (builder.MaxAutoPrepare == 0)
         {
             // The same few statements run for every call: let them be prepared once per connection.
@@ -30,7 +45,34 @@ public sealed class PostgresGameStore : SqlGameStore
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
+    private static bool Names(string connectionString, params string[] keys)
+    {
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
+        foreach (string key in given.Keys)
+        {
+            if (keys.Contains(key.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant()))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public override string Kind => "postgres";
+
+    /// <summary>
+    /// No connection to be had: the pool stayed full for its whole wait (or the connection could not
+    /// be made in time), or the database refused one (too many clients, starting up or over a role's limit).
+    /// Each of these fails before a statement ran.
+    /// </summary>
+    public override bool IsUnavailable(Exception e) => e switch
+    {
+        PostgresException p => p.SqlState is PostgresErrorCodes.TooManyConnections or PostgresErrorCodes.CannotConnectNow
+            or PostgresErrorCodes.ConfigurationLimitExceeded,
+        NpgsqlException n => n.InnerException is TimeoutException or System.Net.Sockets.SocketException,
+        _ => false,
+    };
 
     protected override string IdentityColumn => "BIGSERIAL PRIMARY KEY";
 

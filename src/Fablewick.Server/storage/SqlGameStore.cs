@@ -29,6 +29,8 @@ public abstract partial class SqlGameStore : IGameStore
     /// <summary>A unique-key violation.</summary>
     protected abstract bool IsUniqueViolation(DbException e);
 
+    public virtual bool IsUnavailable(Exception e) => false;
+
     public virtual ValueTask DisposeAsync()
     {
         GC.SuppressFinalize(this);

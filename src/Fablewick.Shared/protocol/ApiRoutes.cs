@@ -26,6 +26,9 @@ public static class ApiRoutes
     /// <summary>GET describes the signed-in account, DELETE removes it.</summary>
     public const string AuthAccount = "/auth/account";
 
+    /// <summary>POST (bearer): the test store sells a product and answers its receipt (only where it is switched on).</summary>
+    public const string SandboxPurchase = "/store/sandbox/purchase";
+
     public const string Health = "/healthz";
 
     /// <summary>The folder of built content (it holds "AOS/N/"), relative to the base address.</summary>

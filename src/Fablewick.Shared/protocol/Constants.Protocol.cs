@@ -29,6 +29,9 @@ public static partial class Constants
     public const int kAPI_TYPE_USER_CHANGE_LOBBY_CHARACTER = 7;
     public const int kAPI_TYPE_USER_GET_ALL_V2 = 8;
 
+    /// <summary>A rewarded advertisement opens: the server answers a one-time ticket ("AD_TICKET") that the ad reward then carries.</summary>
+    public const int kAPI_TYPE_USER_AD_TICKET = 9;
+
     // API types of "mail".
     public const int kAPI_TYPE_MAIL_OPEN = 1;
     public const int kAPI_TYPE_MAIL_OBTAIN = 2;
@@ -47,7 +50,9 @@ public static partial class Constants
     public const int kAPI_TYPE_STORY_SKIP = 10;
     public const int kAPI_TYPE_STORY_OBTAIN_EPISODE_REWARD = 11;
 
-    // API types of "shop" (1 and 2 are taken and unused).
+    // API types of "shop".
+    public const int kAPI_TYPE_SHOP_BUY = 1;
+    public const int kAPI_TYPE_SHOP_PURCHASE = 2;
     public const int kAPI_TYPE_SHOP_OPEN_PACKAGE = 3;
 
     // API types of "mission".

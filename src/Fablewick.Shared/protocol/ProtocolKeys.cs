@@ -31,4 +31,12 @@ public static class ProtocolKeys
 
     /// <summary>The answer's node with the server time ("DT").</summary>
     public const string Server = "SERVER";
+
+    /// <summary>
+    /// The ticket of a rewarded advertisement: in the ticket answer an object with "ID" (text) and
+    /// "LENGTH" (seconds the advertisement plays); in an ad reward request the ticket's id as text.
+    /// </summary>
+    public const string AdTicket = "AD_TICKET";
+    public const string AdTicketId = "ID";
+    public const string AdTicketLength = "LENGTH";
 }

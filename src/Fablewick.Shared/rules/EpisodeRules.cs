@@ -87,6 +87,38 @@ public static class EpisodeRules
         return IsEnding(row) ? IsEndingCondition(row, table, user) : IsCondition(row, user);
     }
 
+    /// <summary>
+    /// Whether the direction sequence offers the row to start now: the episode the lobby offers
+    /// (<see cref="GetNextEpisode"/>; a special episode is entered through its selector), an ending
+    /// of the player's scene whose ending test passes (the endings screen offers those beside the
+    /// one the lobby shows), or an episode cleared before (a replay, an ending already reached).
+    /// Gift episodes are never offered by the sequence; they follow their gift.
+    /// </summary>
+    public static bool IsOffered(DirectionData row, IReadOnlyList<DirectionData> table, UserData user)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(user);
+        if (row.TYPE == DirectionData.kTYPE.Gift) return false;
+        if (user.IsClearedInAnyRound(row.INDEX)) return true;
+        if (GetNextEpisode(table, user) is { } next && next.INDEX == row.INDEX) return true;
+        var scene = user.STORY?.SCENE_NUMBER ?? 0;
+        return IsEnding(row) && scene != 0 && row.SCENE_NUMBER.CURRENT == scene && IsEndingCondition(row, table, user);
+    }
+
+    /// <summary>
+    /// Whether a start request for the row is granted: a replay of an episode cleared before, or
+    /// what the sequence offers now (<see cref="IsOffered"/>) when its conditions hold
+    /// (<see cref="IsEnterable"/>). Gift episodes have their own rule (after their gift).
+    /// </summary>
+    public static bool IsStartable(DirectionData row, IReadOnlyList<DirectionData> table, UserData user)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        ArgumentNullException.ThrowIfNull(user);
+        if (row.TYPE == DirectionData.kTYPE.Gift) return false;
+        return user.IsClearedInAnyRound(row.INDEX) || (IsOffered(row, table, user) && IsEnterable(row, table, user));
+    }
+
     /// <summary>An <c>Ending</c> or <c>Hidden</c> episode: clearing it starts the next play-through.</summary>
     public static bool IsEnding(DirectionData row) =>
         row.TYPE is DirectionData.kTYPE.Ending or DirectionData.kTYPE.Hidden;

@@ -23,6 +23,9 @@ public sealed class DiaryScreenTests : IAsyncLifetime
     private const int kENDING_ROWAN = 106;
     private const int kENDING_FRIENDS = 107;
 
+    /// <summary>The episodes of one play-through, in the order the story offers them, up to the endings.</summary>
+    private static readonly int[] kSTORY_BEFORE_ENDINGS = [101, 102, 103, 104, 105, 111, 112, 113, 114, 115];
+
     private readonly TempFolder m_Dir = new("fablewick-diary-");
     private TestBackend? m_Server;
 
@@ -125,7 +128,7 @@ public sealed class DiaryScreenTests : IAsyncLifetime
     [Fact]
     public void The_friends_ending_shows_reached_in_the_gallery_and_its_illustration_replays_back_to_the_diary()
     {
-        using var game = OpenLobby(101, 102, 103, 104, 105, kENDING_FRIENDS);
+        using var game = OpenLobby([.. kSTORY_BEFORE_ENDINGS, kENDING_FRIENDS]);
         var diary = game.Layer<UIDiary>()!;
 
         // The endings gallery from the diary: the ending reached, the other still closed.

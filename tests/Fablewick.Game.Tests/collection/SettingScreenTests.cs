@@ -59,7 +59,7 @@ public sealed class SettingScreenTests : IAsyncLifetime
     /// <summary>Touches start on a signed-in title; a player past the prologue gets the lobby.</summary>
     private static void EnterLobby(GameTestHost game, bool pastPrologue = true)
     {
-        if (pastPrologue) DataManager.Instance.UserData!.STORY.SCENE_NUMBER = Math.Max(1, DataManager.Instance.UserData.STORY.SCENE_NUMBER);
+        if (pastPrologue) Fablewick.Game.Tests.Lobby.LobbyVisit.MovePastPrologue(game);
         game.Step(5);
         game.Host.Tap(new Vector2(360, 512));
         Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);

@@ -44,7 +44,7 @@ public sealed class LobbyScreenTests : IAsyncLifetime
         }
         var user = DataManager.Instance.UserData!;
         if (review) DataManager.Instance.ServerData!.REVIEW_VERSION = Fablewick.Shared.Content.Constants.kVERSION;
-        else user.STORY.SCENE_NUMBER = 1;
+        else LobbyVisit.MovePastPrologue(game);
         game.Step(5);
         game.Host.Tap(new Vector2(width * 0.5f, height * 0.4f));
         Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);
@@ -93,13 +93,25 @@ public sealed class LobbyScreenTests : IAsyncLifetime
         game.Tap(bar.Slot(UIBottomBar.kTYPE.Lobby)!.m_SpriteOfIcon!);
         game.RunFor(0.5f);
 
-        // The back key asks before quitting; cancel keeps the lobby.
+        // The back key asks before quitting: cancel, and the back key again, keep the lobby; quit closes the game.
         game.PressBack();
-        Assert.NotNull(game.Popup);
-        game.Popup!.m_ButtonList[0].OnTouchButton();
+        var quit = game.Layer<UIQuitPopup>();
+        Assert.NotNull(quit);
+        Assert.Equal(Fablewick.Game.Content.TextManager.Instance.GetBundleText(UIQuitPopup.kTEXT_QUIT), game.FindPath("UIQuitPopup/Window/Message").GetComponent<Fablewick.Engine.UI.UILabel>()!.Text);
+        game.Tap(LobbyVisit.At(quit!.CacheGameObject, "Window/Cancel"));
         game.Step(2);
+        Assert.False(game.GM.HasKey<UIQuitPopup>());
         Assert.True(game.GM.IsTop<UILobby>());
+        game.PressBack();
+        Assert.True(game.GM.HasKey<UIQuitPopup>());
+        game.PressBack();
+        Assert.False(game.GM.HasKey<UIQuitPopup>());
         Assert.Equal(0, game.QuitCount);
+        game.PressBack();
+        game.Tap(LobbyVisit.At(game.Layer<UIQuitPopup>()!.CacheGameObject, "Window/Exit"));
+        Assert.Equal(1, game.QuitCount);
+        game.PressBack();
+        game.Step(2);
 
         // The story button enters the next episode and the lobby steps aside.
         game.Tap(lobby.m_RootOfStoryButtons[0]!.Transform.Parent!.SceneObject.GetComponentInChildren<Fablewick.Engine.UI.UISprite>()!);

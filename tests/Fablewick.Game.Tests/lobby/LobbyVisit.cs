@@ -41,7 +41,7 @@ internal sealed class LobbyVisit : IAsyncDisposable
     }
 
     /// <summary>Boots, downloads, signs in as a guest and, as a player past the prologue, touches start.</summary>
-    public GameTestHost OpenLobby(int width = 720, int height = 1280, bool skipTutorial = true, bool takeAttendance = true)
+    public GameTestHost OpenLobby(int width = 720, int height = 1280, bool skipTutorial = true, bool takeAttendance = true, bool review = false)
     {
         var options = new GameTestOptions { DataDir = DataDir, Backend = Server.BaseAddress, ScreenWidth = width, ScreenHeight = height };
         var game = GameTestHost.Start(options);
@@ -55,15 +55,31 @@ internal sealed class LobbyVisit : IAsyncDisposable
             game.Tap(title.m_RootOfBtnGuest!.GetComponent<Fablewick.Engine.UI.UISprite>()!);
             Assert.True(game.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
         }
+        MovePastPrologue(game);
         var user = DataManager.Instance.UserData!;
-        if (user.STORY.SCENE_NUMBER == 0) user.STORY.SCENE_NUMBER = 1;
         if (skipTutorial) user.TUTORIAL = 1;
+        if (review) DataManager.Instance.ServerData!.REVIEW_VERSION = Fablewick.Shared.Content.Constants.kVERSION;
         game.Step(5);
         game.Host.Tap(new Vector2(options.ScreenWidth * 0.5f, options.ScreenHeight * 0.4f));
         Assert.True(game.StepUntil(() => game.GM.HasKey<UILobby>() && game.TopLayer is not UITitle, 60), "no lobby: " + game.TopLayer?.GetType().Name);
         game.RunFor(1);
         if (takeAttendance) TakeAttendance(game);
         return game;
+    }
+
+    /// <summary>
+    /// A new player moved past the prologue on the server too (the development story request), so
+    /// the lobby offers, and the server starts, the first main episode.
+    /// </summary>
+    public static void MovePastPrologue(GameTestHost game)
+    {
+        if (DataManager.Instance.UserData!.STORY.SCENE_NUMBER != 0) return;
+        var done = false;
+        var node = NetworkManager.Instance.GetDefaultNode(Fablewick.Shared.Content.Constants.kAPI_TYPE_CHEAT_STORY);
+        node["SCENE_NUMBER"] = 1;
+        NetworkManager.Instance.RequestFunction(Fablewick.Shared.Protocol.FunctionNames.Cheat, node,
+            (answer, isError) => NetworkManager.Instance.ResUpdateUserData(answer, isError, () => done = true));
+        Assert.True(game.WaitUntil(() => done), "the server did not move the player past the prologue");
     }
 
     /// <summary>Takes the day's attendance reward when its pop-up is up, as a player would before anything else.</summary>
@@ -88,6 +104,24 @@ internal sealed class LobbyVisit : IAsyncDisposable
     {
         if (Environment.GetEnvironmentVariable("FABLEWICK_SHOT_DIR") is { Length: > 0 } keep)
             game.Picture(1).Save(Path.Combine(keep, name + ".png"));
+    }
+
+    /// <summary>The server's own admin command, as an operator runs it beside the running server; answers its output.</summary>
+    public static string Admin(string dataDir, params string[] args)
+    {
+        var server = Path.Combine(AppContext.BaseDirectory, "Fablewick.Server.dll");
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(server);
+        info.ArgumentList.Add("admin");
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(dataDir);
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), "the admin command did not finish");
+        Assert.True(process.ExitCode == 0, $"admin {string.Join(' ', args)} failed: {output.Result}{error.Result}");
+        return output.Result;
     }
 
     public async ValueTask DisposeAsync()

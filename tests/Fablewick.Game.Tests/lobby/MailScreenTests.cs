@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Fablewick.Engine.UI;
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
@@ -53,22 +52,7 @@ public sealed class MailScreenTests : IAsyncLifetime
         Assert.True(MailText.HasReward(mail));
     }
 
-    /// <summary>The server's own admin command, as an operator runs it beside the running server.</summary>
-    private static void Admin(string dataDir, params string[] args)
-    {
-        var server = Path.Combine(AppContext.BaseDirectory, "Fablewick.Server.dll");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(server);
-        info.ArgumentList.Add("admin");
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataDir);
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(60_000), "the admin command did not finish");
-        Assert.True(process.ExitCode == 0, $"admin {string.Join(' ', args)} failed: {output.Result}{error.Result}");
-    }
+    private static void Admin(string dataDir, params string[] args) => LobbyVisit.Admin(dataDir, args);
 
     private static bool ToastShows(GameTestHost game, int code)
     {

@@ -14,17 +14,24 @@ using Fablewick.Testing;
 namespace Fablewick.Game.Tests.Services;
 
 /// <summary>
-/// The house advertisements in the lobby on the headless host against the real backend: the ad
-/// tab's rewarded video pays out when watched to its end and not when closed early, each
-/// request answers once, the music stops for it and plays again after, and the ad-removal item
-/// rewards at once and skips interstitials and the banner.
+/// The house advertisements in the lobby on the headless host against the real backend, which
+/// judges ad rewards by their tickets: the ad tab's rewarded video pays out when watched to its
+/// end and not when closed early or asked for without one, each request answers once, the music
+/// stops for it and plays again after, and the ad-removal item rewards at once and skips
+/// interstitials and the banner.
 /// </summary>
 public sealed class AdScreenTests : IAsyncLifetime
 {
     private readonly TempFolder m_Dir = new("fablewick-ads-");
+    private readonly Fablewick.Game.Tests.Lobby.ShiftedClock m_ServerClock = new();
     private TestBackend? m_Server;
 
-    public async Task InitializeAsync() => m_Server = await TestBackend.StartAsync(m_Dir.File("server"));
+    public async Task InitializeAsync() =>
+        m_Server = await TestBackend.StartAsync(m_Dir.File("server"), null, o =>
+        {
+            o.AdTickets = true;
+            o.Clock = m_ServerClock;
+        });
 
     public async Task DisposeAsync()
     {
@@ -46,7 +53,7 @@ public sealed class AdScreenTests : IAsyncLifetime
             game.Tap(title.m_RootOfBtnGuest!.GetComponent<UISprite>()!);
             Assert.True(game.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
         }
-        DataManager.Instance.UserData!.STORY.SCENE_NUMBER = 1;
+        Fablewick.Game.Tests.Lobby.LobbyVisit.MovePastPrologue(game);
         game.Step(5);
         game.Host.Tap(new Vector2(360, 512));
         Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);
@@ -87,13 +94,26 @@ public sealed class AdScreenTests : IAsyncLifetime
         // Watched to the end: the reward arrives from the server and the cool-down starts.
         TouchAdTab(game);
         Assert.True(game.StepUntil(() => game.TopLayer is UIAdRewarded, 10), "no advertisement");
-        game.RunFor(UIAdRewarded.kDURATION + 0.5f);
         var ad = game.Layer<UIAdRewarded>()!;
+        Assert.True(game.WaitUntil(() => ad.IsCounting), "the advertisement never got its ticket");
+        Assert.Equal(UIAdRewarded.kDURATION, ad.m_Duration);
+        // The game's clock runs faster than the wall clock here; the server's follows it.
+        m_ServerClock.Advance(TimeSpan.FromSeconds(ad.m_Duration));
+        game.RunFor(UIAdRewarded.kDURATION + 0.5f);
         Assert.True(ad.IsEarned);
         if (Environment.GetEnvironmentVariable("FABLEWICK_SHOT_DIR") is { Length: > 0 } keep) game.Picture().Save(Path.Combine(keep, "rewarded-ad.png"));
         game.Tap("UIAdRewarded/TopAnchor/Close");
         Assert.True(game.WaitUntil(() => DataManager.Instance.GetItemQty(Constants.kITEM_DIA) == gems + reward), "the reward did not arrive");
         Assert.True(game.Layer<UIBottomBar>()!.IsAdCoolDown());
+        Assert.Null(NetworkManager.Instance.PendingAdTicket);
+
+        // After the cool-down, a reward asked for without a watched advertisement is refused.
+        m_ServerClock.Advance(TimeSpan.FromMinutes(TableManager.Instance.GetValue(Constants.kVALUE_LOBBY_REWARDED_AD_COOLDOWN) + 1));
+        var before = NetworkManager.Instance.RequestCount;
+        NetworkManager.Instance.ReqShopRewardedAd(null);
+        Assert.True(game.WaitUntil(() => NetworkManager.Instance.RequestCount > before && NetworkManager.Instance.RunningCount == 0), "the request did not end");
+        game.Step(2);
+        Assert.Equal(gems + reward, DataManager.Instance.GetItemQty(Constants.kITEM_DIA));
     }
 
     [Fact]

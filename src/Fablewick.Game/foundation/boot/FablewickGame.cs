@@ -35,6 +35,7 @@ public static class FablewickGame
         Lobby.LobbyPrefabs.Register(registry);
         Collection.CollectionPrefabs.Register(registry);
         Services.ServicesPrefabs.Register(registry);
+        Shop.ShopPrefabs.Register(registry);
         Presentation.PresentationPrefabs.Register(registry);
         Story.StoryPrefabs.Register(registry);
         Collection.GalleryPrefabs.Register(registry);

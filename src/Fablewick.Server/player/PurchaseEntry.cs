@@ -1,0 +1,8 @@
+namespace Fablewick.Server.Player;
+
+/// <summary>One shop purchase: the shop entry and when it was bought.</summary>
+internal sealed class PurchaseEntry
+{
+    public int Index { get; set; }
+    public long Dt { get; set; }
+}
