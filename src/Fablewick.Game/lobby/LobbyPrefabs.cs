@@ -39,6 +39,7 @@ public static class LobbyPrefabs
         registry.Register(UIBottomBar.kPREFAB_PATH, BuildBottomBar);
         registry.Register(UIItemPopup.kPREFAB_PATH, BuildItemPopup);
         registry.Register(UITouchIgnore.kPREFAB_PATH, BuildTouchIgnore);
+        registry.Register(UIAssetDirection.kPREFAB_PATH, BuildAssetDirection);
         MetaPrefabs.Register(registry);
         BoardPrefabs.Register(registry);
     }
@@ -283,6 +284,16 @@ public static class LobbyPrefabs
         var (button, _, label) = UIBuild.PillButton(scene, window, "Confirm", true, new Vector2(240, 88), new Vector2(0, -150), 3, Atlas(scene));
         button.Clicked += popup.OnTouchConfirm;
         label.Text = Content.TextManager.Instance.GetLocalText(PopupManager.Instance.GetBtnConfirmTextCode());
+        return root;
+    }
+
+    public static SceneObject BuildAssetDirection(Scene scene, SceneObject? parent)
+    {
+        var root = UIBuild.Node(scene, "UIAssetDirection", parent);
+        var direction = root.AddComponent<UIAssetDirection>();
+        direction.m_Label = UIBuild.Label(scene, root, "Text", 26, FontFace.Bold, UIAssetDirection.kGAIN, kBAR_DEPTH + 5);
+        direction.m_Label.Effect = TextEffect.Outline;
+        direction.m_Label.EffectColor = Color.White;
         return root;
     }
 

@@ -186,6 +186,7 @@ public sealed class Initialization : SObject
     private void OpenTitle()
     {
         m_State = kSTATE.Started;
+        PoolManager.Instance.Create<Lobby.UIAssetDirection>(Lobby.UIAssetDirection.kPREFAB_PATH, 1);
         var gm = GameManager.Instance;
         // The download screen opens over the title once the title is set up.
         gm.Push<UITitle>(_ => gm.Push<UIBundle>(UIBundle.kPREFAB_PATH, null, null), UITitle.kPREFAB_PATH);
