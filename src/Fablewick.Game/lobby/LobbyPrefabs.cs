@@ -40,6 +40,7 @@ public static class LobbyPrefabs
         registry.Register(UIItemPopup.kPREFAB_PATH, BuildItemPopup);
         registry.Register(UITouchIgnore.kPREFAB_PATH, BuildTouchIgnore);
         registry.Register(UIAssetDirection.kPREFAB_PATH, BuildAssetDirection);
+        registry.Register(UILobbyPackageSlot.kPREFAB_PATH, BuildPackageSlot);
         MetaPrefabs.Register(registry);
         BoardPrefabs.Register(registry);
     }
@@ -150,7 +151,7 @@ public static class LobbyPrefabs
         var offers = UIBuild.Node(scene, "Offers", home, new Vector2(-300, 300));
         lobby.m_GridOfPackage = offers.AddComponent<UIGrid>();
         lobby.m_GridOfPackage.Arrangement = UIGridArrangement.Vertical;
-        lobby.m_GridOfPackage.CellHeight = 120;
+        lobby.m_GridOfPackage.CellHeight = 150;
         lobby.m_RootOfDoubleOffer = Sprite(scene, home, "DoubleOffer", "badge_new", new Vector2(28, 28), 9, new Vector2(-270, 340)).SceneObject;
     }
 
@@ -284,6 +285,26 @@ public static class LobbyPrefabs
         var (button, _, label) = UIBuild.PillButton(scene, window, "Confirm", true, new Vector2(240, 88), new Vector2(0, -150), 3, Atlas(scene));
         button.Clicked += popup.OnTouchConfirm;
         label.Text = Content.TextManager.Instance.GetLocalText(PopupManager.Instance.GetBtnConfirmTextCode());
+        return root;
+    }
+
+    /// <summary>An offer card: the package picture in a round frame with a ribbon, and its countdown pill below.</summary>
+    public static SceneObject BuildPackageSlot(Scene scene, SceneObject? parent)
+    {
+        var root = UIBuild.Node(scene, "UILobbyPackageSlot", parent);
+        var slot = root.AddComponent<UILobbyPackageSlot>();
+        Sprite(scene, root, "Glow", "select_glow", new Vector2(150, 150), 6, default, true, Color.White.WithAlpha(0.55f));
+        Sprite(scene, root, "Frame", "face_chip_frame", new Vector2(112, 112), 7);
+        slot.m_SpriteOfIcon = Sprite(scene, root, "Icon", "package_starter", new Vector2(92, 92), 8);
+        Button(root, slot.OnTouch, new Vector2(120, 130));
+        var timer = UIBuild.Node(scene, "Timer", root, new Vector2(0, -58));
+        Sprite(scene, timer, "Pill", "counter_pill", new Vector2(110, 34), 9, default, true, FoundationArt.kDARK.WithAlpha(0.85f));
+        Sprite(scene, timer, "Icon", "icon_timer_light", new Vector2(24, 24), 10, new Vector2(-40, 0));
+        var countdown = timer.AddComponent<UITimer>();
+        countdown.m_LabelOfTimer = UIBuild.Label(scene, timer, "Time", 19, FontFace.Bold, Color.White, 10, new Vector2(10, 0));
+        slot.m_Timer = countdown;
+        slot.m_RootOfTimer = timer;
+        timer.SetActive(false);
         return root;
     }
 
