@@ -81,7 +81,31 @@ public static class LobbyPrefabs
         BuildHome(scene, panels, lobby);
         lobby.m_TransOfRoom = BuildSidePanel(scene, panels, "Room", kPANEL_WIDTH, kROOM_BACKGROUND, 0).Transform;
         lobby.m_TransOfDiary = BuildSidePanel(scene, panels, "Diary", 2 * kPANEL_WIDTH, kDIARY_BACKGROUND, 1).Transform;
+        BuildWings(scene, root);
         return root;
+    }
+
+    /// <summary>
+    /// On a window wider than the phone-shaped screen the panel in view stands in a column: the room
+    /// picture, softened, fills both sides above the neighbouring panels (which would otherwise show
+    /// there) and below the bars, with a soft shadow along the column's edges. Narrower windows never
+    /// reach the wings.
+    /// </summary>
+    private static void BuildWings(Scene scene, SceneObject root)
+    {
+        const float width = 2400f;
+        var wings = UIBuild.Node(scene, "Wings", root);
+        UIBuild.Panel(wings, kBAR_DEPTH - 5);
+        foreach (var side in new[] { -1, 1 })
+        {
+            var x = side * (kPANEL_WIDTH * 0.5f + width * 0.5f);
+            var wing = UIBuild.Node(scene, side < 0 ? "Left" : "Right", wings, new Vector2(x, 0));
+            var picture = Picture(scene, wing, "Picture", kLOBBY_BACKGROUND, new Vector2(width, 1560 * width / kPANEL_WIDTH), 0);
+            picture.Color = Color.FromHex("F3E7DA");
+            Sprite(scene, wing, "Veil", "white", new Vector2(width, 4000), 1, default, true, Color.FromHex("FFF4EA").WithAlpha(0.72f));
+            Sprite(scene, wing, "Shadow", "white", new Vector2(10, 4000), 2, new Vector2(-side * (width * 0.5f - 5), 0), true, FoundationArt.kDARK.WithAlpha(0.16f));
+            wing.AddComponent<BoxCollider>().Size = new Vector2(width, 4000);
+        }
     }
 
     /// <summary>A side panel; the outermost ones (<paramref name="outward"/> -1 or 1) reach past their edge so wide windows never show an end.</summary>
