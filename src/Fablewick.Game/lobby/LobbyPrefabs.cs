@@ -112,6 +112,7 @@ public static class LobbyPrefabs
     private static SceneObject BuildSidePanel(Scene scene, SceneObject panels, string name, float x, string background, int outward)
     {
         var panel = UIBuild.Node(scene, name, panels, new Vector2(x, 0));
+        UIBuild.Panel(panel, kLOBBY_DEPTH);
         var extra = outward == 0 ? 0 : kPANEL_WIDTH;
         var bg = Picture(scene, panel, "Background", background, new Vector2(kPANEL_WIDTH + 2 + extra, 1560), 0, new Vector2(outward * extra * 0.5f, 0));
         bg.SceneObject.AddComponent<BoxCollider>().Size = new Vector2(kPANEL_WIDTH, 1560);
@@ -122,6 +123,8 @@ public static class LobbyPrefabs
     private static void BuildHome(Scene scene, SceneObject panels, UILobby lobby)
     {
         var home = UIBuild.Node(scene, "Home", panels);
+        UIBuild.Panel(home, kLOBBY_DEPTH);
+        lobby.m_TransOfLobby = home.Transform;
         var bg = Picture(scene, home, "Background", kLOBBY_BACKGROUND, new Vector2(kPANEL_WIDTH + 2, 1560), 0);
         bg.SceneObject.AddComponent<BoxCollider>().Size = new Vector2(kPANEL_WIDTH, 1560);
 

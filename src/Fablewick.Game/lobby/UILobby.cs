@@ -53,6 +53,7 @@ public sealed class UILobby : SLayer
     public SceneObject?[] m_RootOfStoryButtons = new SceneObject?[5];
     public UILabel? m_LabelOfStoryTitle;
     public Transform? m_TransOfPanels;
+    public Transform? m_TransOfLobby;
     public Transform? m_TransOfMission;
     public Transform? m_TransOfRoom;
     public Transform? m_TransOfDiary;
@@ -151,6 +152,7 @@ public sealed class UILobby : SLayer
         if (m_TransOfRoom is not null) gm.Push<Collection.UIRoom>(Collection.UIRoom.kPREFAB_PATH, null, m_TransOfRoom);
         if (m_TransOfDiary is not null) gm.Push<Collection.UIDiary>(Collection.UIDiary.kPREFAB_PATH, null, m_TransOfDiary);
         CreatePackageSlots();
+        ShowPanels(PanelInView);
         if (m_LobbyCharacter is not null)
         {
             m_LobbyCharacter.ChangeLobbyScriptData();
@@ -373,8 +375,32 @@ public sealed class UILobby : SLayer
     {
         PanelInView = type;
         if (m_CoroutineOfMove is not null) StopCoroutine(m_CoroutineOfMove);
+        ShowPanels(null);
         m_CoroutineOfMove = StartCoroutine(Move(GetTargetX(type)));
     }
+
+    /// <summary>The panel node of a tab.</summary>
+    private Transform? PanelOf(UIBottomBar.kTYPE type) => type switch
+    {
+        UIBottomBar.kTYPE.Mission => m_TransOfMission,
+        UIBottomBar.kTYPE.Room => m_TransOfRoom,
+        UIBottomBar.kTYPE.Diary => m_TransOfDiary,
+        _ => m_TransOfLobby,
+    };
+
+    /// <summary>
+    /// Only the panel in view is drawn (<paramref name="only"/>), or every panel while they move;
+    /// the hidden ones keep running (the mission countdown, the tabs' badges), they are just not drawn.
+    /// </summary>
+    private void ShowPanels(UIBottomBar.kTYPE? only)
+    {
+        foreach (var type in kPANEL_TYPES)
+            if (PanelOf(type)?.SceneObject.GetComponent<UIPanel>() is { } panel)
+                panel.Alpha = only is null || only == type ? 1f : 0f;
+    }
+
+    private static readonly UIBottomBar.kTYPE[] kPANEL_TYPES =
+        [UIBottomBar.kTYPE.Mission, UIBottomBar.kTYPE.Lobby, UIBottomBar.kTYPE.Room, UIBottomBar.kTYPE.Diary];
 
     private System.Collections.IEnumerator Move(float target)
     {
@@ -397,6 +423,7 @@ public sealed class UILobby : SLayer
         }
         SetPanelsX(target);
         m_CoroutineOfMove = null;
+        ShowPanels(PanelInView);
     }
 
     private void SetPanelsX(float x)
