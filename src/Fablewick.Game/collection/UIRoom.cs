@@ -69,7 +69,7 @@ public sealed class UIRoom : SLayer
 
     /// <summary>The story objects the player holds that this character accepts, in table order.</summary>
     public static List<ItemData> GetGifts(int charCode) =>
-        TableManager.Instance.GetItemDatas(ItemData.kTYPE.Object).FindAll(i => i.CHAR_CODE == charCode && DataManager.Instance.GetItemQty(i.ITEM_CODE) > 0);
+        TableManager.Instance.GetItemDatas(ItemData.kTYPE.Gift).FindAll(i => i.CHAR_CODE == charCode && DataManager.Instance.GetItemQty(i.ITEM_CODE) > 0);
 
     public void OnTouchGift(CharacterData data)
     {
