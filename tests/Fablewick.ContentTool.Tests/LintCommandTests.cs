@@ -189,6 +189,9 @@ public class LintCommandTests
         { "Scripts/VALUE.json", "\"INDEX\": 30010,", "\"INDEX\": 39010,", "Scripts/VALUE.json", "[", "VALUE lacks the key 30010 that the game reads" },
         { "Sounds/SFX/CHOICE.wav", "", null, "Sounds/SFX/CHOICE.wav", "", "sound effect 'Sounds/SFX/CHOICE.wav' that the game's screens use is missing" },
         { "Textures/Character/Char_2/eyes_1.png", "", null, "Scripts/CHARACTER.json", "\"INDEX\": 2,", "character picture 'Textures/Character/Char_2/eyes_1.png' is missing" },
+        // Hazel (4) speaks in the story but has no CHARACTER row: she may present attendance and own a mission while her pictures are there.
+        { "Textures/LobbyCharacter/Char_4.png", "", null, "Scripts/ATTENDANCE.json", "\"CHARACTER_CODE\": 4", "character picture 'Textures/LobbyCharacter/Char_4.png' is missing" },
+        { "Atlas/Diary.asset", "\"name\": \"diary_deco_4\"", "\"name\": \"diary_deco_4x\"", "Scripts/MISSION.json", "\"INDEX\": 1202", "sprite 'diary_deco_4' is not in atlas 'Atlas/Diary.asset'" },
     };
 
     [Theory]

@@ -372,6 +372,14 @@ public static class Atlases
             a.Add($"DIARY_PROFILE_{s.Code}", Portrait(s, 160, Characters.Face.Smile, true));
         }
 
+        // Name tags of the mission screen for the reader's own errand and for Hazel's bakery.
+        var reader = Icons.Pill(200, 56, Palette.GoldTop, Palette.GoldBottom);
+        reader.Fill(Shapes.Star(172, 28, 11, 5), Rgba.White.WithAlpha(0.9f));
+        a.Add("diary_deco_1", reader, 28, 0, 28, 0);
+        var hazel = Icons.Pill(200, 56, Characters.Hazel.Main.Shade(0.15f), Characters.Hazel.Main.Shade(-0.05f));
+        hazel.Fill(Shapes.Heart(172, 28, 10), Rgba.White.WithAlpha(0.9f));
+        a.Add($"diary_deco_{Characters.Hazel.Code}", hazel, 28, 0, 28, 0);
+
         return a;
     }
 

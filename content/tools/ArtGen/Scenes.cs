@@ -7,7 +7,7 @@ public static class Scenes
 {
     public static void All(string content)
     {
-        foreach (var s in new[] { Characters.Rowan, Characters.Iris })
+        foreach (var s in new[] { Characters.Rowan, Characters.Iris, Characters.Hazel })
         {
             Characters.Body(s, 1, Characters.Face.Smile).WithShadow(10, 12, 10, 0.25f)
                 .Save(Path.Combine(content, $"Textures/LobbyCharacter/Char_{s.Code}.png"));
@@ -21,6 +21,79 @@ public static class Scenes
         var flowers = FlowerField();
         flowers.Save(Path.Combine(content, "Textures/Mission/mission_flowers.png"), true);
         Locked(flowers).Save(Path.Combine(content, "Textures/Mission/mission_flowers_Lock.png"), true);
+        var riverside = Riverside();
+        riverside.Save(Path.Combine(content, "Textures/Mission/mission_riverside.png"), true);
+        Locked(riverside).Save(Path.Combine(content, "Textures/Mission/mission_riverside_Lock.png"), true);
+        var bakery = Bakery();
+        bakery.Save(Path.Combine(content, "Textures/Mission/mission_bakery.png"), true);
+        Locked(bakery).Save(Path.Combine(content, "Textures/Mission/mission_bakery_Lock.png"), true);
+    }
+
+    /// <summary>The river under the willows, a small stone bridge and the town's roofs beyond.</summary>
+    private static Canvas Riverside()
+    {
+        var c = new Canvas(600, 360);
+        c.VerticalGradient((0f, Rgba.Hex("#A9D8F0")), (0.55f, Rgba.Hex("#F3EEDC")));
+        c.Glow(110, 50, 170, Rgba.Hex("#FFF3C4"), 0.8f);
+        Backgrounds.Cloud(c, 380, 60, 0.5f, Rgba.White.WithAlpha(0.85f));
+        // Roofs far away, pale with distance.
+        for (var i = 0; i < 7; i++)
+        {
+            var x = 150 + i * 62f;
+            c.Fill(Polygon([(x, 170), (x + 28, 140 - (i % 3) * 8), (x + 56, 170)]), Rgba.Hex("#C9A9A0", 0.7f), 2);
+            c.Fill(Rect(x + 4, 170, x + 52, 200), Rgba.Hex("#E7D8C8", 0.8f));
+        }
+
+        c.Fill(Blob((-40, 200), (200, 190), (420, 205), (650, 195), (650, 400), (-40, 400)), Rgba.Hex("#8DBF72"), 3);
+        // The river, lighter where the sky shows in it.
+        c.Fill(Blob((-40, 250), (150, 236), (330, 258), (520, 240), (650, 250), (650, 330), (420, 322), (200, 334), (-40, 318)),
+            (x, y) => Rgba.Lerp(Rgba.Hex("#BFE6F4"), Rgba.Hex("#6FB6D9"), Math.Clamp((y - 236) / 100f, 0, 1)), 3);
+        for (var i = 0; i < 9; i++)
+        {
+            var x = 40 + i * 62f;
+            c.Fill(Capsule(x, 270 + (i % 3) * 14, x + 30, 270 + (i % 3) * 14, 2), Rgba.White.WithAlpha(0.6f), 2);
+        }
+
+        // A stone bridge.
+        c.FillOutlined(Subtract(RoundRect(330, 210, 520, 262, 10), Ellipse(425, 268, 70, 38)), Rgba.Hex("#D8CBBE"), Palette.Line, 3);
+        Backgrounds.Willow(c, 90, 300, 0.55f, Palette.Leaf, Palette.WoodDark);
+        Backgrounds.Willow(c, 560, 320, 0.45f, Palette.Leaf.Shade(-0.05f), Palette.WoodDark);
+        c.PaintTexture(73, 0.03f);
+        c.Vignette(0.3f);
+        return c;
+    }
+
+    /// <summary>Hazel's bakery at dawn: shelves of loaves, a warm oven glow, a striped awning over the window.</summary>
+    private static Canvas Bakery()
+    {
+        var c = new Canvas(600, 360);
+        c.VerticalGradient((0f, Rgba.Hex("#F6D7B0")), (1f, Rgba.Hex("#E9C49A")));
+        // The window with the dawn sky.
+        c.FillOutlined(RoundRect(360, 40, 560, 200, 12), (x, y) => Rgba.Lerp(Rgba.Hex("#FFC9A0"), Rgba.Hex("#B9D8F0"), (200 - y) / 160f),
+            Palette.WoodDark, 5);
+        c.Fill(Rect(456, 40, 464, 200), Palette.WoodDark);
+        c.FillOutlined(Polygon([(340, 20), (580, 20), (590, 60), (330, 60)]),
+            (px, _) => ((int)((px - 330) / 26) % 2 == 0) ? Rgba.Hex("#4F7A4A") : Rgba.Hex("#F6ECDD"), Palette.Line, 3);
+        // Shelves of bread.
+        for (var row = 0; row < 3; row++)
+        {
+            var y = 80 + row * 80f;
+            c.FillOutlined(RoundRect(30, y + 40, 310, y + 52, 4), Palette.Wood, Palette.WoodDark, 3);
+            for (var k = 0; k < 5; k++)
+            {
+                var x = 60 + k * 54f;
+                var loaf = row == 1 ? Ellipse(x, y + 24, 24, 16) : RoundRect(x - 24, y + 8, x + 24, y + 40, 14);
+                c.FillOutlined(loaf, Rgba.Hex(row == 2 ? "#B8763E" : "#D89A56"), Palette.WoodDark, 2);
+                c.Fill(Capsule(x - 10, y + 18, x + 6, y + 14, 2), Rgba.Hex("#F6D7A0", 0.8f), 2);
+            }
+        }
+
+        // The counter and the oven's glow at the right.
+        c.FillOutlined(RoundRect(-20, 300, 620, 380, 10), Rgba.Hex("#C89468"), Palette.WoodDark, 4);
+        c.Glow(520, 300, 200, Rgba.Hex("#FFB865"), 0.55f);
+        c.PaintTexture(74, 0.03f);
+        c.Vignette(0.3f);
+        return c;
     }
 
     /// <summary>

@@ -72,9 +72,12 @@ CHARACTERS = [
 ]
 
 # Missions: the location name is text INDEX, the preparation line text INDEX + 20, the character INDEX - 1198.
+# 1199 sends the reader (character 1), 1202 Hazel (speaker 4, whose name tag the diary atlas also holds).
 MISSIONS = [
+    dict(INDEX=1199, MISSION_STRING=1219, IMAGE_NAME="mission_riverside"),
     dict(INDEX=1200, MISSION_STRING=1220, IMAGE_NAME="mission_market"),
     dict(INDEX=1201, MISSION_STRING=1221, IMAGE_NAME="mission_flowers"),
+    dict(INDEX=1202, MISSION_STRING=1222, IMAGE_NAME="mission_bakery"),
 ]
 
 # Tunable values. 30000-30013 are the keys the client reads; 31000 and up are read by the backend only.
@@ -96,13 +99,26 @@ VALUES = [
     (31002, 10),    # gems granted by a completed mission (backend)
 ]
 
-# Attendance rows: (INDEX, CHARACTER_CODE, STRING_INDEX, [(item, qty)]). Row 1 is never drawn.
-ATTENDANCE = [
-    (1, ROWAN, 8001, [(GEM, 10)]),
-    (2, ROWAN, 8002, [(GEM, 10)]),
-    (3, IRIS, 8003, [(GEM, 10)]),
-    (4, IRIS, 8004, [(HINT, 1)]),
-]
+# Attendance rows: (INDEX, CHARACTER_CODE, STRING_INDEX, [(item, qty)]). Row 1 is never drawn; rows 2-31
+# are a month of days: 10 gems most days, 20 every fifth day, a hint every seventh, presented in turn by
+# Rowan, Iris and Hazel with their own lines.
+def _attendance():
+    lines = {ROWAN: [8001, 8002, 8005, 8006, 8007], IRIS: [8003, 8004, 8008, 8009, 8010], HAZEL: [8011, 8012, 8013, 8014]}
+    rows = [(1, ROWAN, 8001, [(GEM, 10)])]
+    for day in range(2, 32):
+        who = (ROWAN, IRIS, HAZEL)[day % 3]
+        if day % 7 == 0:
+            who, reward = IRIS, [(HINT, 1)]
+            line = 8004
+        else:
+            reward = [(GEM, 20 if day % 5 == 0 else 10)]
+            pool = [code for code in lines[who] if code != 8004]
+            line = pool[(day // 3) % len(pool)]
+        rows.append((day, who, line, reward))
+    return rows
+
+
+ATTENDANCE = _attendance()
 
 # Tutorial steps: (STRING_INDEX, mouse (direction, x, y), talk box (x, y), target (x, y)); centre origin, y up.
 TUTORIAL = [
@@ -194,6 +210,30 @@ LOBBY_LINES = [
                                "Te he hecho un ramito. No se lo digas a Rowan, que también querrá uno.",
                                "Fiz um buquezinho para você. Não conta para o Rowan, ele vai querer um também.",
                                "Je t'ai fait un petit bouquet. Ne le dis pas à Rowan, il en voudra un aussi.")),
+    lobby_line(8, ROWAN, 2, 0, ("Hazel says my latte art is improving. She's lying, but I'll take it.",
+                                "헤이즐이 내 라테 아트 실력이 늘었대요. 거짓말인 거 알지만, 기분은 좋네요.",
+                                "ヘーゼルが僕のラテアートは上達したって。嘘だけど、ありがたく受け取っておくよ。",
+                                "Hazel dice que mi arte latte ha mejorado. Miente, pero me lo quedo.",
+                                "A Hazel disse que meu latte art melhorou. É mentira, mas eu aceito.",
+                                "Hazel dit que mon latte art s'améliore. Elle ment, mais je prends quand même.")),
+    lobby_line(9, ROWAN, 4, 15, ("Do you remember the wind on the roof? I still haven't found that blanket.",
+                                 "옥상에 바람 불던 날 기억나요? 그 담요, 아직도 못 찾았어요.",
+                                 "屋上で風が吹いた日のこと、覚えてる? あのブランケット、まだ見つからないんだ。",
+                                 "¿Te acuerdas del viento en la azotea? Todavía no he encontrado aquella manta.",
+                                 "Lembra do vento no terraço? Até hoje não achei aquele cobertor.",
+                                 "Tu te souviens du vent sur le toit ? Je n'ai toujours pas retrouvé cette couverture.")),
+    lobby_line(10, IRIS, 1, 10, ("I pressed a flower from the festival. It's in my notebook, right next to your name.",
+                                 "축제 때 꽃 한 송이를 눌러 말렸어. 내 수첩 속, 네 이름 바로 옆에 있어.",
+                                 "お祭りの花を押し花にしたの。手帳の、あなたの名前のすぐ隣にあるよ。",
+                                 "He prensado una flor del festival. Está en mi cuaderno, justo al lado de tu nombre.",
+                                 "Prensei uma flor do festival. Está no meu caderno, bem do lado do seu nome.",
+                                 "J'ai fait sécher une fleur de la fête. Elle est dans mon carnet, juste à côté de ton nom.")),
+    lobby_line(11, IRIS, 2, 15, ("The first snow is coming soon. Save me a spot by the door?",
+                                 "곧 첫눈이 올 거야. 문 옆자리, 나 주려고 남겨 줄래?",
+                                 "もうすぐ初雪よ。ドアのそばの場所、私のために空けておいてくれる?",
+                                 "Pronto caerá la primera nevada. ¿Me guardas un sitio junto a la puerta?",
+                                 "A primeira neve está chegando. Guarda um lugar para mim perto da porta?",
+                                 "La première neige arrive bientôt. Tu me gardes une place près de la porte ?")),
 ]
 
 TEXTS = {
@@ -365,6 +405,19 @@ TEXTS = {
            "Rowan necesita bayas frescas para la nueva tarta del café.",
            "O Rowan precisa de frutas vermelhas frescas para a torta nova do café.",
            "Rowan a besoin de baies fraîches pour la nouvelle tarte du café."),
+    1199: ("Riverside", "강변", "川辺", "La orilla del río", "A beira do rio", "Le bord de la rivière"),
+    1202: ("Hazel's Bakery", "헤이즐 베이커리", "ヘーゼル・ベーカリー", "La panadería de Hazel", "A padaria da Hazel",
+           "La boulangerie de Hazel"),
+    1219: ("You take your sketchbook down to the willows by the river.", "스케치북을 들고 강가의 버드나무 아래로 내려가요.",
+           "スケッチブックを持って、川辺の柳の下へ出かけます。",
+           "Bajas con tu cuaderno de dibujo hasta los sauces del río.",
+           "Você leva o caderno de desenho até os salgueiros à beira do rio.",
+           "Tu descends avec ton carnet de croquis jusqu'aux saules de la rivière."),
+    1222: ("Hazel needs a second pair of hands before the morning rush.", "헤이즐이 아침 손님이 몰리기 전에 일손이 하나 더 필요하대요.",
+           "ヘーゼルが朝の混雑の前に、もうひとり手伝いがほしいそうです。",
+           "Hazel necesita otro par de manos antes de la avalancha de la mañana.",
+           "A Hazel precisa de mais um par de mãos antes do movimento da manhã.",
+           "Hazel a besoin d'un coup de main avant le rush du matin."),
     1221: ("Iris is picking sunflowers for the shop's summer window.", "아이리스가 가게의 여름 진열창에 쓸 해바라기를 따러 가요.",
            "アイリスがお店の夏のウィンドウ用にひまわりを摘みに行きます。",
            "Iris va a recoger girasoles para el escaparate de verano.",
@@ -431,6 +484,49 @@ TEXTS = {
     8003: ("Good morning, neighbour! A fresh flower for a fresh day.", "좋은 아침, 이웃님! 새로운 하루엔 새 꽃을.",
            "おはよう、お隣さん! 新しい一日に新しいお花を。", "¡Buenos días, vecindad! Una flor fresca para un día nuevo.",
            "Bom dia, vizinhança! Uma flor fresca para um dia novo.", "Bonjour, voisin ! Une fleur fraîche pour une nouvelle journée."),
+    8005: ("I saved you the first cup of the day. And this.", "오늘의 첫 잔은 당신 몫으로 남겨 뒀어요. 그리고 이것도.",
+           "今日の最初の一杯は君の分に取っておいたよ。それと、これもね。",
+           "Te he guardado la primera taza del día. Y esto.", "Guardei para você a primeira xícara do dia. E isto.",
+           "Je t'ai gardé la première tasse de la journée. Et ceci."),
+    8006: ("Rain or shine, the café opens at eight. So do you, it seems.", "비가 오든 해가 뜨든 카페는 여덟 시에 열어요. 당신도 그런가 봐요.",
+           "雨でも晴れでも、カフェは八時開店。君もそうみたいだね。",
+           "Llueva o haga sol, el café abre a las ocho. Y tú también, por lo visto.",
+           "Com chuva ou sol, o café abre às oito. Pelo visto, você também.",
+           "Qu'il pleuve ou qu'il vente, le café ouvre à huit heures. Toi aussi, on dirait."),
+    8007: ("Another day on Willow Street. I'm glad you're part of it.", "윌로 거리의 또 하루예요. 당신이 함께라서 기뻐요.",
+           "ウィロー通りの、また新しい一日。君がいてくれてうれしいよ。",
+           "Otro día en la calle Willow. Me alegra que formes parte de él.",
+           "Mais um dia na rua Willow. Que bom que você faz parte dele.",
+           "Encore une journée rue Willow. Je suis content que tu en fasses partie."),
+    8008: ("Good morning! The tulips opened just for you.", "좋은 아침! 튤립이 너를 위해 활짝 피었어.",
+           "おはよう! チューリップがあなたのために咲いたよ。", "¡Buenos días! Los tulipanes se han abierto solo para ti.",
+           "Bom dia! As tulipas abriram só para você.", "Bonjour ! Les tulipes se sont ouvertes rien que pour toi."),
+    8009: ("You look sleepy. Here, something to wake you up.", "졸려 보인다. 자, 잠 깨는 선물이야.",
+           "眠そうね。はい、目が覚めるものをどうぞ。", "Tienes cara de sueño. Toma, algo para despertarte.",
+           "Você está com cara de sono. Toma, uma coisinha para acordar.", "Tu as les yeux tout ensommeillés. Tiens, de quoi te réveiller."),
+    8010: ("Every day you come by, the street gets a little brighter.", "네가 들를 때마다 거리가 조금씩 더 환해져.",
+           "あなたが来るたびに、通りが少しずつ明るくなるの。",
+           "Cada día que pasas por aquí, la calle se ilumina un poco más.",
+           "Cada dia que você passa por aqui, a rua fica um pouco mais clara.",
+           "Chaque jour où tu passes, la rue devient un peu plus lumineuse."),
+    8011: ("Still warm from the oven! Don't tell the others I gave you extra.", "오븐에서 막 나와서 아직 따끈해! 더 줬다는 건 다른 사람들한테 비밀이야.",
+           "焼きたてでまだあったかいわよ! おまけしたことは、みんなには内緒ね。",
+           "¡Todavía calentito del horno! No les digas a los demás que te he dado de más.",
+           "Ainda quentinho do forno! Não conte para os outros que eu dei um a mais.",
+           "Encore tout chaud du four ! Ne dis pas aux autres que je t'en ai donné plus."),
+    8012: ("Up before the sun again? You and me both.", "또 해보다 먼저 일어났어? 나도 그래.",
+           "また日の出より早起き? 私もよ。", "¿Otra vez en pie antes que el sol? Ya somos dos.",
+           "De pé antes do sol de novo? Eu também!", "Encore debout avant le soleil ? On est deux."),
+    8013: ("A baker's rule: nobody leaves my corner empty-handed.", "빵집 주인의 규칙: 내 가게 앞에선 누구도 빈손으로 못 가.",
+           "パン屋のルール。うちの角から手ぶらで帰る人はいないの。",
+           "Norma de panadera: nadie se va de mi esquina con las manos vacías.",
+           "Regra de padeira: ninguém sai da minha esquina de mãos vazias.",
+           "Règle de boulangère : personne ne quitte mon coin les mains vides."),
+    8014: ("I heard the whole story from Rowan. Well, most of it. Here!", "로완한테 이야기 다 들었어. 음, 거의 다. 자, 받아!",
+           "ローワンから全部聞いたわよ。まあ、だいたいね。はい、どうぞ!",
+           "Rowan me lo ha contado todo. Bueno, casi todo. ¡Toma!",
+           "O Rowan me contou tudo. Bom, quase tudo. Toma!",
+           "Rowan m'a tout raconté. Enfin, presque tout. Tiens !"),
     8004: ("Stuck on a choice? Take this. I always trust my instincts... mostly.",
            "선택이 어렵다면 이걸 가져가. 난 항상 직감을 믿거든... 거의.",
            "選択に迷ったら、これを使って。私はいつも直感を信じてるの……たいていはね。",

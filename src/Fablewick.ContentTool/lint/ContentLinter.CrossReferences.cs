@@ -86,9 +86,20 @@ public sealed partial class ContentLinter
                 var mission = missions.Rows[i];
                 UseText(missions.File, i, mission.INDEX, "INDEX");
                 UseText(missions.File, i, mission.INDEX + 20, "INDEX");
-                if (characterCodes is not null && !characterCodes.Contains(mission.INDEX - 1198))
+                // The mission screen shows its character's name tag; a character outside CHARACTER (a
+                // speaker of the story only) also needs the name text the tag stands for.
+                var who = mission.INDEX - 1198;
+                Sprite(missions.File, i, "Diary", $"diary_deco_{who}", "INDEX");
+                if (characterCodes is not null && !characterCodes.Contains(who))
                 {
-                    Error(missions.File.Relative, missions.File.Line(i, "INDEX"), $"mission {mission.INDEX} belongs to character {mission.INDEX - 1198}, which is not in CHARACTER");
+                    if (who < 2)
+                    {
+                        Error(missions.File.Relative, missions.File.Line(i, "INDEX"), $"mission {mission.INDEX} belongs to character {who}, which is not in CHARACTER");
+                    }
+                    else
+                    {
+                        UseText(missions.File, i, who, "INDEX");
+                    }
                 }
             }
         }
@@ -107,9 +118,19 @@ public sealed partial class ContentLinter
         {
             for (var i = 0; i < attendance.Rows.Count; i++)
             {
-                if (!characterCodes.Contains(attendance.Rows[i].CHARACTER_CODE))
+                // The pop-up draws its presenter from the lobby pictures: a story speaker outside
+                // CHARACTER will do when the content has that picture.
+                var who = attendance.Rows[i].CHARACTER_CODE;
+                if (!characterCodes.Contains(who))
                 {
-                    Error(attendance.File.Relative, attendance.File.Line(i, "CHARACTER_CODE"), $"character {attendance.Rows[i].CHARACTER_CODE} is not in CHARACTER");
+                    if (who < 2)
+                    {
+                        Error(attendance.File.Relative, attendance.File.Line(i, "CHARACTER_CODE"), $"character {who} is not in CHARACTER");
+                    }
+                    else
+                    {
+                        UseAsset(attendance.File, i, $"Textures/LobbyCharacter/Char_{who}.png", "character picture", "CHARACTER_CODE");
+                    }
                 }
             }
         }

@@ -33,7 +33,7 @@ internal static class StageContent
         var data = new DataFolder(Path.Combine(s_Site.Value.Data.Root, Guid.NewGuid().ToString("N")));
         lock (s_CacheLock)
         {
-            if (s_Cache is not null) Copy(s_Cache, Path.Combine(data.Root, BundleCache.FolderName));
+            if (s_Cache is not null) Link(s_Cache, Path.Combine(data.Root, BundleCache.FolderName));
         }
         return data;
     }
@@ -51,8 +51,9 @@ internal static class StageContent
     }
 
     /// <summary>
-    /// Every stage copies the bundle cache into a data folder of its own, a few gigabytes a run in
-    /// all; a run that was killed never removed its folder, so folders of runs an hour old go first.
+    /// The test host is often ended without its exit handlers running, so each run's folder names the
+    /// process that made it, and a later run removes the folders whose process is gone (or, for
+    /// folders that name none, those an hour old).
     /// </summary>
     private static void DropStaleStages()
     {
@@ -60,10 +61,43 @@ internal static class StageContent
         {
             try
             {
-                if (Directory.GetLastWriteTimeUtc(stale) < DateTime.UtcNow.AddHours(-1)) Directory.Delete(stale, recursive: true);
+                if (OwnerGone(stale)) Directory.Delete(stale, recursive: true);
             }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool OwnerGone(string folder)
+    {
+        var owner = Path.Combine(folder, kOWNER_FILE);
+        if (!File.Exists(owner) || !int.TryParse(File.ReadAllText(owner), out var pid))
+            return Directory.GetLastWriteTimeUtc(folder) < DateTime.UtcNow.AddHours(-1);
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return process.HasExited;
+        }
+        catch (ArgumentException) { return true; }
+        catch (InvalidOperationException) { return true; }
+    }
+
+    private const string kOWNER_FILE = "owner.pid";
+
+    /// <summary>
+    /// A stage's cache links to the warm copy's files instead of copying them: the cache only reads
+    /// them, and writes a changed bundle to a temporary file moved over the link, so the warm copy is
+    /// never written through. Where links cannot be made the files are copied.
+    /// </summary>
+    private static void Link(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            try { File.CreateSymbolicLink(target, file); }
+            catch (IOException) { File.Copy(file, target, overwrite: true); }
+            catch (UnauthorizedAccessException) { File.Copy(file, target, overwrite: true); }
         }
     }
 
@@ -81,6 +115,7 @@ internal static class StageContent
     {
         DropStaleStages();
         var dir = Directory.CreateTempSubdirectory("fablewick-stage-");
+        File.WriteAllText(Path.Combine(dir.FullName, kOWNER_FILE), Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { dir.Delete(recursive: true); }
