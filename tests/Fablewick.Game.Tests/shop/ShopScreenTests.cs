@@ -159,4 +159,21 @@ public sealed class ShopScreenTests
         Assert.Equal(running, shown.Contains(kGEMS_60_SALE));
         Assert.Equal(!running, shown.Contains(kGEMS_60));
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Short_of_gems_the_shop_opens_or_turns_to_its_packages(bool shopOpen)
+    {
+        await using var visit = await LobbyVisit.StartAsync("fablewick-shop-short-");
+        using var game = visit.OpenLobby();
+        if (shopOpen) Assert.Equal(ShopData.kTAB.Item, OpenShop(game).m_Tab);
+
+        // What a priced choice or episode asks when the player holds too few gems.
+        Assert.False(DataManager.Instance.HasItemQty(Constants.kITEM_DIA, Gems + 1, true));
+        Assert.True(game.StepUntil(() => game.TopLayer is UIShop, 120), "no shop: " + game.TopLayer?.GetType().Name);
+        var shop = game.Layer<UIShop>()!;
+        Assert.Equal(ShopData.kTAB.Package, shop.m_Tab);
+        Assert.Contains(shop.m_ListOfPackageSlot, s => s.CacheGameObject.ActiveSelf);
+        Assert.Single(game.GM.Layers, l => l.Value is UIShop);
+    }
 }
