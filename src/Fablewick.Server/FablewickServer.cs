@@ -80,6 +80,9 @@ public static class FablewickServer
         {
             ApplicationName = typeof(FablewickServer).Assembly.GetName().Name,
             ContentRootPath = options.DataDir,
+            // The options come filled in; the host's own settings files are not watched, since a
+            // watcher on the data folder would wake for every write of the database beside them.
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
         });
         builder.WebHost.UseUrls(options.Url);
         builder.WebHost.ConfigureKestrel(k =>

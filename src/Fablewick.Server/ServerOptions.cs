@@ -33,7 +33,7 @@ public sealed class ServerOptions
     /// Seconds a request waits for a free PostgreSQL connection (unless the connection string names a
     /// "Timeout") before it is answered 503 with Retry-After, having changed nothing.
     /// </summary>
-    public int PostgresPoolWaitSeconds { get; set; } = 3;
+    public int PostgresPoolWaitSeconds { get; set; } = 5;
 
     /// <summary>
     /// Development setting: enables the built-in ID-token issuer and the "cheat" operations that

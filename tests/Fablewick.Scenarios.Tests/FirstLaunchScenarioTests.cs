@@ -50,7 +50,7 @@ public sealed class FirstLaunchScenarioTests : IAsyncLifetime
             var title = first.Layer<UITitle>()!;
             Assert.True(first.WaitUntil(() => title.IsShowingSignIn), "no sign-in buttons");
             first.Step(15);
-            first.TapText(title.m_LabelOfGuest!.Text);
+            first.TapGuest(title);
             Assert.True(first.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
             Assert.True(first.StepUntil(() => title.m_RootOfBtnTouchToStart!.ActiveInHierarchy, 120), "no touch-to-start line");
             Assert.IsType<UITitle>(first.TopLayer);

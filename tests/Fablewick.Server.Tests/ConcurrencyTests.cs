@@ -140,4 +140,50 @@ public sealed class ConcurrencyTests : IClassFixture<PostgresNotice>
         Assert.Equal(1, Api.Qty(record, 300));
         Assert.Empty(await LedgerCheck.CheckAsync(first.Store, player.Uid, CancellationToken.None));
     }
+
+    /// <summary>
+    /// Read-your-writes under load: 40 players at once each give themselves a gift and then sell it,
+    /// 25 times over, every call on the other instance of two that share the store. A sale can only
+    /// be refused if its instance decided on a record older than the answered gift (a read
+    /// transaction kept open on a reused connection, or a decoded record kept past a newer write),
+    /// so every one of the 2,000 calls must succeed, and the gems and the ledger add up.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
+    public async Task Each_call_sees_the_answered_call_before_it_on_any_instance(StorageKind kind)
+    {
+        await using var first = await TestServer.StartAsync(kind);
+        if (first is null)
+        {
+            return;
+        }
+
+        await using var second = await TestServer.StartAsync(kind, shareWith: first);
+        var apis = new[] { first.Api, second!.Api };
+        var players = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ => first.Api.NewPlayerAsync()));
+        var refused = new System.Collections.Concurrent.ConcurrentBag<string>();
+        await Task.WhenAll(players.Select((player, n) => Task.Run(async () =>
+        {
+            for (var round = 0; round < 25; round++)
+            {
+                var give = await apis[(n + round) % 2].CallAsync(player, "cheat", 3, Api.Obj(("ITEM_CODE", 300), ("QTY", 1)));
+                var sell = await apis[(n + round + 1) % 2].CallAsync(player, "story", 3, Api.Obj(("ITEM_CODE", 300)));
+                foreach (var (what, answer) in new[] { ("gift", give), ("sale", sell) })
+                {
+                    if (Api.ErrorCode(answer) != 0)
+                    {
+                        refused.Add($"player {n} round {round} {what}: {answer["ERROR"]!.ToJsonString()}");
+                    }
+                }
+            }
+        })));
+
+        Assert.Empty(refused);
+        foreach (var player in players)
+        {
+            var record = await first.Api.CallOkAsync(player, "user", 8);
+            Assert.Equal(TestContent.StartingGems + 25 * 7, Api.Qty(record, 200));
+            Assert.Empty(await LedgerCheck.CheckAsync(first.Store, player.Uid, CancellationToken.None));
+        }
+    }
 }

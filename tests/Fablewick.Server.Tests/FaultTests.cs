@@ -36,7 +36,7 @@ public sealed class FaultTests : IClassFixture<PostgresNotice>
             }
 
             storage = "postgres";
-            connection = new NpgsqlConnectionStringBuilder(root) { SearchPath = schema, MaxPoolSize = 5 }.ToString();
+            connection = new NpgsqlConnectionStringBuilder(root) { SearchPath = schema, MaxPoolSize = 5, Timeout = 60 }.ToString();
         }
 
         var clock = new ManualClock(DateTimeOffset.UtcNow);

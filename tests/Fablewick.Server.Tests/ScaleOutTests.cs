@@ -112,6 +112,7 @@ public sealed class ScaleOutTests : IClassFixture<PostgresNotice>
         {
             var connection = new NpgsqlConnectionStringBuilder(o.Connection) { ApplicationName = application };
             connection.Remove("Maximum Pool Size");
+            connection.Remove("Timeout");
             o.Connection = connection.ToString();
             o.PostgresPoolSize = 1;
             o.PostgresPoolWaitSeconds = 1;

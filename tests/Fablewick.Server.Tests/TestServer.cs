@@ -102,7 +102,9 @@ public sealed class TestServer : IAsyncDisposable
                 }
 
                 options.Storage = "postgres";
-                options.Connection = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, MaxPoolSize = 5 }.ToString();
+                // A small pool per test server (many run at once on one database), and a long wait for
+                // it: these tests judge the rules, not how long a busy machine takes to lend a connection.
+                options.Connection = new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema, MaxPoolSize = 5, Timeout = 60 }.ToString();
             }
         }
 

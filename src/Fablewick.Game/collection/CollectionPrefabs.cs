@@ -37,7 +37,9 @@ public static class CollectionPrefabs
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(UISetting.kPREFAB_PATH, BuildSetting);
+        registry.Register(UICharacterPopup.kPREFAB_PATH, CharacterPopupPrefab.Build);
         UITopBar.OpenSetting = UISetting.Open;
+        Delivery.UITitle.OpenGuestSignIn = UICharacterPopup.OpenGuestSignIn;
     }
 
     private static string Text(int code) => TextManager.Instance.GetLocalText(code);

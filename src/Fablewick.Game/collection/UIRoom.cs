@@ -36,6 +36,8 @@ public sealed class UIRoom : SLayer
         IsTopCheckable = false;
         if (m_LabelOfTitle is not null) m_LabelOfTitle.Text = TextManager.Instance.GetBundleText(kTEXT_TITLE);
         StoryManager.Instance.Hooks.UpdateRoomThumbnail = UpdateThumbnail;
+        StoryManager.Instance.Hooks.OpenHintCharacterPopup = UICharacterPopup.OpenHint;
+        StoryManager.Instance.Hooks.IsCharacterPopupActive = static () => UICharacterPopup.IsActive;
         UIStoryObjectPopup.OnGiftSent = OnGiftSent;
         GameManager.OnChangeTopLayer += OnChangeTopLayer;
         UpdateThumbnail();

@@ -316,11 +316,21 @@ public sealed class UITitle : SLayer
         SignIn(SettingData.kLOGIN_TYPE.GameCenter);
     }
 
-    /// <summary>The guest button: a guest account (this build has no character pop-up to go through first).</summary>
+    /// <summary>Opens the character pop-up on its guest notice, which runs the guest sign-in it is given; the pop-up sets it.</summary>
+    private static readonly GameLocal<Action<Action>?> s_OpenGuestSignIn = new(static () => null);
+
+    public static Action<Action>? OpenGuestSignIn
+    {
+        get => s_OpenGuestSignIn.Value;
+        set => s_OpenGuestSignIn.Value = value;
+    }
+
+    /// <summary>The guest button: the character pop-up says what a guest account means, and going on signs in as a guest.</summary>
     public void OnTouchGuest()
     {
         TitleSound.PlayEffect(kSFX_CONFIRM);
-        SignIn(SettingData.kLOGIN_TYPE.Guest);
+        if (OpenGuestSignIn is { } open) open(() => SignIn(SettingData.kLOGIN_TYPE.Guest));
+        else SignIn(SettingData.kLOGIN_TYPE.Guest);
     }
 
     /// <summary>The settings button: the settings screen.</summary>

@@ -126,7 +126,7 @@ internal sealed class AnswerBuilder
         foreach (var key in _fields)
         {
             var field = Fields[key];
-            answer[key] = JsonSerializer.SerializeToNode(field.GetValue(record), field.FieldType, PlayerJson.Options);
+            answer[key] = PlayerJson.ToNode(field.GetValue(record), field.FieldType);
         }
 
         if (_obtained.Count > 0 || _obtainedNode)
@@ -141,7 +141,7 @@ internal sealed class AnswerBuilder
     /// <summary>The whole record in the form the sign-in answer carries.</summary>
     public static JsonObject RenderAll(UserData record, long now)
     {
-        var whole = JsonSerializer.SerializeToNode(record, PlayerJson.Options)!.AsObject();
+        var whole = PlayerJson.ToNode(record)!.AsObject();
         whole["ITEM"] = ItemNode(record.ITEM, record.ITEM.Select(i => i.ITEM_CODE));
         whole["USED_ITEM"] = ItemNode(record.USED_ITEM, record.USED_ITEM.Select(i => i.ITEM_CODE));
         var s = record.STORY;
@@ -168,7 +168,7 @@ internal sealed class AnswerBuilder
         foreach (var code in codes)
         {
             var entry = list.Find(i => i.ITEM_CODE == code) ?? new ItemQtyData { ITEM_CODE = code };
-            node[Key(code)] = JsonSerializer.SerializeToNode(entry, PlayerJson.Options);
+            node[Key(code)] = PlayerJson.ToNode(entry);
         }
 
         return node;
@@ -272,7 +272,7 @@ internal sealed class AnswerBuilder
         foreach (var id in ids)
         {
             var mail = mails.Find(m => m.MAIL_ID == id);
-            node[Key(id)] = mail is null ? null : JsonSerializer.SerializeToNode(mail, PlayerJson.Options);
+            node[Key(id)] = mail is null ? null : PlayerJson.ToNode(mail);
         }
 
         return node;

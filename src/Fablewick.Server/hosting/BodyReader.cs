@@ -123,7 +123,14 @@ internal static class BodyReader
                     return false;
                 }
 
-                continue;
+                // Straight on to the next backslash.
+                var next = json[i..].IndexOf((byte)'\\');
+                if (next < 0)
+                {
+                    return true;
+                }
+
+                i += next;
             }
 
             if (i + 1 >= json.Length)

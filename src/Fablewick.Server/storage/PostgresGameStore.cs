@@ -14,8 +14,8 @@ public sealed class PostgresGameStore : SqlGameStore
 {
     private readonly NpgsqlDataSource _dataSource;
 
-    /// <summary>Pool defaults when the connection string names none: 20 connections, 3 seconds' wait for one.</summary>
-    public PostgresGameStore(string connectionString, int poolSize = 20, int poolWaitSeconds = 3)
+    /// <summary>Pool defaults when the connection string names none: 20 connections, 5 seconds' wait for one.</summary>
+    public PostgresGameStore(string connectionString, int poolSize = 20, int poolWaitSeconds = 5)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // Npgsql's own defaults (100 connections, 15 seconds) are one instance's share of a whole

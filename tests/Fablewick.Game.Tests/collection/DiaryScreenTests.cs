@@ -55,7 +55,7 @@ public sealed class DiaryScreenTests : IAsyncLifetime
         if (!title.IsSignedIn)
         {
             game.Step(15);
-            game.Tap(title.m_RootOfBtnGuest!.GetComponent<Fablewick.Engine.UI.UISprite>()!);
+            game.TapGuest(title);
             Assert.True(game.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
         }
         var network = NetworkManager.Instance;

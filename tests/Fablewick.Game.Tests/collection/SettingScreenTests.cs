@@ -50,7 +50,7 @@ public sealed class SettingScreenTests : IAsyncLifetime
         if (!title.IsSignedIn)
         {
             game.Step(15);
-            game.Tap(title.m_RootOfBtnGuest!.GetComponent<UISprite>()!);
+            game.TapGuest(title);
             Assert.True(game.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
         }
         return title;

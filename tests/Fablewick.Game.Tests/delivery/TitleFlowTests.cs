@@ -72,7 +72,7 @@ public sealed class TitleFlowTests : IAsyncLifetime
         Assert.False(title.m_RootOfBtnApple!.ActiveInHierarchy);
         Assert.Contains(first.Log, l => l.Contains("Google sign-in is not configured", StringComparison.Ordinal));
         first.Step(15);
-        first.Tap(title.m_RootOfBtnGuest!.GetComponent<Fablewick.Engine.UI.UISprite>()!);
+        first.TapGuest(title);
         Assert.True(first.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed: " + string.Join("\n", first.Log.TakeLast(15)));
         Assert.True(title.m_RootOfBtnTouchToStart.ActiveInHierarchy);
         Assert.False(title.IsShowingSignIn);

@@ -32,7 +32,7 @@ public sealed class TitleTests
         Assert.True(fresh.GM.HasKey<UITitle>());
         Assert.Equal(Fablewick.Shared.Content.SettingData.kLOGIN_TYPE.None, Fablewick.Game.Player.DataManager.Instance.SettingData.LOGIN_TYPE);
         fresh.Step(15);
-        fresh.Tap(waiting.m_RootOfBtnGuest!.GetComponent<Fablewick.Engine.UI.UISprite>()!);
+        fresh.TapGuest(waiting);
         Assert.Equal(UITitle.kSFX_CONFIRM, fresh.Sounds.Played[^1]);
     }
 

@@ -39,7 +39,7 @@ public sealed class LobbyScreenTests : IAsyncLifetime
         if (!title.IsSignedIn)
         {
             game.Step(15);
-            game.Tap(title.m_RootOfBtnGuest!.GetComponent<Fablewick.Engine.UI.UISprite>()!);
+            game.TapGuest(title);
             Assert.True(game.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
         }
         var user = DataManager.Instance.UserData!;

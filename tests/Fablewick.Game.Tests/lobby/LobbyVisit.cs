@@ -52,7 +52,7 @@ internal sealed class LobbyVisit : IAsyncDisposable
         if (!title.IsSignedIn)
         {
             game.Step(15);
-            game.Tap(title.m_RootOfBtnGuest!.GetComponent<Fablewick.Engine.UI.UISprite>()!);
+            game.TapGuest(title);
             Assert.True(game.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
         }
         MovePastPrologue(game);

@@ -57,7 +57,7 @@ public sealed class PushTests : IAsyncLifetime
         if (!title.IsSignedIn)
         {
             game.Step(15);
-            game.Tap(title.m_RootOfBtnGuest!.GetComponent<UISprite>()!);
+            game.TapGuest(title);
             Assert.True(game.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
         }
         Assert.Empty(PushManager.Instance.Scheduled);
