@@ -49,7 +49,7 @@ public sealed class DesktopIdleBenchmark : IBenchmark
             Console.Error.WriteLine("desktop-idle needs a display: run it under xvfb-run -a");
             return 2;
         }
-        program ??= FindProgram();
+        program ??= DesktopLaunch.FindProgram();
         if (program is null || !File.Exists(program))
         {
             Console.Error.WriteLine("the desktop program was not found: build it (dotnet build -c Release src/Fablewick.Desktop) or pass --program");
@@ -63,15 +63,15 @@ public sealed class DesktopIdleBenchmark : IBenchmark
         builds.Add(new Build("this build", program));
         try
         {
-            foreach (var b in builds) SeedReturningPlayer(b.Data);
+            foreach (var b in builds) DesktopLaunch.SeedReturningPlayer(b.Data);
             // The first launch warms the disk cache and is not counted; a build that does not report
             // its start-up (older ones) is measured for the idle title only.
-            foreach (var b in builds) b.ReportsStart = Launch(b.Program, b.Data).Launch is not null;
+            foreach (var b in builds) b.ReportsStart = DesktopLaunch.Launch(b.Program, b.Data).Launch is not null;
             for (var i = 1; i <= launches; i++)
             {
                 foreach (var b in builds.Where(b => b.ReportsStart))
                 {
-                    var (launch, longest) = Launch(b.Program, b.Data);
+                    var (launch, longest) = DesktopLaunch.Launch(b.Program, b.Data);
                     if (launch is { } l) b.Launches.Add(l);
                     if (longest is { } f) b.LongestFrames.Add(f);
                     Console.WriteLine($"  {b.Label}: launch {i}: title {Show(launch, "s")}, longest boot frame {Show(longest, "ms")}");
@@ -150,63 +150,18 @@ public sealed class DesktopIdleBenchmark : IBenchmark
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
-    /// <summary>Runs the program until it says the title is up (or 40 s pass), then stops it with SIGTERM.</summary>
-    private static (double? Launch, double? LongestFrame) Launch(string program, string data)
-    {
-        using var shown = new ManualResetEventSlim();
-        string? title = null;
-        using var p = Start(program, data, line =>
-        {
-            if (line.Contains("title shown ", StringComparison.Ordinal)) { title = line; shown.Set(); }
-        });
-        var seen = shown.Wait(TimeSpan.FromSeconds(40));
-        Stop(p);
-        if (!seen || title is null) return (null, null);
-        var at = title.IndexOf("title shown ", StringComparison.Ordinal) + "title shown ".Length;
-        var launch = double.Parse(title[at..].Split(' ')[0], CultureInfo.InvariantCulture);
-        var frameAt = title.IndexOf("longest frame before it ", StringComparison.Ordinal);
-        double? longest = frameAt < 0 ? null : double.Parse(title[(frameAt + "longest frame before it ".Length)..].Split(' ')[0], CultureInfo.InvariantCulture);
-        return (launch, longest);
-    }
-
     /// <summary>CPU seconds per wall second of the title left alone: 12 s to settle, then <paramref name="seconds"/> measured.</summary>
     private static double Idle(string program, string data, double seconds)
     {
-        using var p = Start(program, data, _ => { });
+        using var p = DesktopLaunch.Start(program, data, _ => { });
         Thread.Sleep(TimeSpan.FromSeconds(12));
         var before = CpuSeconds(p.Id);
         var wall = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         var used = CpuSeconds(p.Id) - before;
         var elapsed = wall.Elapsed.TotalSeconds;
-        Stop(p);
+        DesktopLaunch.Stop(p);
         return used / elapsed;
-    }
-
-    private static Process Start(string program, string data, Action<string> onLine)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(program);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(data);
-        start.ArgumentList.Add("--content");
-        start.ArgumentList.Add(BenchPaths.Content());
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        var p = new Process { StartInfo = start };
-        p.OutputDataReceived += (_, e) => { if (e.Data is { } line) onLine(line); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is { } line) onLine(line); };
-        if (!p.Start()) throw new InvalidOperationException("the desktop program did not start");
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
-    }
-
-    private static void Stop(Process p)
-    {
-        if (p.HasExited) return;
-        Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)])?.WaitForExit();
-        if (!p.WaitForExit(5_000)) p.Kill(entireProcessTree: true); // older builds ignore SIGTERM
-        p.WaitForExit();
     }
 
     /// <summary>User + system CPU of a process, from /proc/PID/stat (clock ticks of 1/100 s).</summary>
@@ -218,44 +173,4 @@ public sealed class DesktopIdleBenchmark : IBenchmark
         return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
     }
 
-    /// <summary>
-    /// A data folder as a returning player has it: the consent answered, and every bundle of the
-    /// sample content built and already in the bundle cache, so the start goes straight to the title.
-    /// </summary>
-    private static void SeedReturningPlayer(string data)
-    {
-        var built = Path.Combine(data, "server", "content");
-        Directory.CreateDirectory(built);
-        var result = new ContentBundleBuilder(ContentBundleLayout.Default).Build(BenchPaths.Content(), built, 1);
-        if (!result.IsOk) throw new InvalidOperationException("the sample content did not build: " + result.Message);
-        var version = Path.Combine(built, "AOS", "1");
-        foreach (var file in Directory.GetFiles(version))
-        {
-            var name = Path.GetFileName(file);
-            if (name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) continue;
-            var hash = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(File.ReadAllBytes(file)));
-            var cached = Path.Combine(data, "bundles", name);
-            Directory.CreateDirectory(cached);
-            File.Copy(file, Path.Combine(cached, hash), overwrite: true);
-        }
-        var settings = new Dictionary<string, object>
-        {
-            ["LOGIN_TYPE"] = 0, ["VIB"] = true, ["BGM_VOLUMN"] = true, ["SFX_VOLUMN"] = true, ["PUSH"] = true,
-            ["IS_FIRST_CONNECTION"] = true, ["IS_CHECK_PERMISSION"] = false, ["IS_CHECK_POLICY"] = true,
-            ["IS_PERSONAL_AD"] = false, ["IS_DO_NOT_SELL"] = true, ["IS_AGE_RESTRICTED_USER"] = false,
-        };
-        File.WriteAllText(Path.Combine(data, "preferences.json"),
-            JsonSerializer.Serialize(new Dictionary<string, string> { ["SettingData"] = JsonSerializer.Serialize(settings) }));
-    }
-
-    private static string? FindProgram()
-    {
-        var root = BenchPaths.RepositoryRoot();
-        foreach (var configuration in new[] { "Release", "Debug" })
-        {
-            var candidate = Path.Combine(root, "src", "Fablewick.Desktop", "bin", configuration, "net10.0", "Fablewick.Desktop.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
 }

@@ -34,12 +34,11 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         var builtDir = Path.Combine(serverDir, "content");
         Directory.CreateDirectory(builtDir);
 
-        // Unchanged bundles keep their bytes and hash, so the client downloads only what changed.
-        var built = await Task.Run(() => new ContentBundleBuilder(ContentBundleLayout.Default).Build(contentDir, builtDir, ContentVersion), ct);
-        if (!built.IsOk)
-            throw new InvalidOperationException($"the content in {contentDir} could not be built: {built.Message}");
-
-        var server = await FablewickServer.StartAsync(new ServerOptions
+        // Unchanged bundles keep their bytes and hash, so the client downloads only what changed. The
+        // server starts beside the build (it reads content only when asked), and is handed out only
+        // once both are done, so no request ever sees a half-written version.
+        var building = Task.Run(() => new ContentBundleBuilder(ContentBundleLayout.Default).Build(contentDir, builtDir, ContentVersion), ct);
+        var starting = FablewickServer.StartAsync(new ServerOptions
         {
             Url = "http://127.0.0.1:0",
             DataDir = serverDir,
@@ -52,8 +51,38 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             LogFormat = "simple",
             LogLevel = "Warning",
         }, ct);
+        BundleResult<BundleBuildReport> built;
+        try
+        {
+            built = await building;
+        }
+        catch
+        {
+            await StopAsync(starting);
+            throw;
+        }
+
+        if (!built.IsOk)
+        {
+            await StopAsync(starting);
+            throw new InvalidOperationException($"the content in {contentDir} could not be built: {built.Message}");
+        }
+
+        var server = await starting;
         await SampleNotices.PostOnceAsync(server.Services, contentDir, serverDir, ct);
         return new EmbeddedBackend(server, built.Value!);
+    }
+
+    private static async Task StopAsync(Task<RunningServer> starting)
+    {
+        try
+        {
+            await (await starting).DisposeAsync();
+        }
+        catch (Exception)
+        {
+            // The server did not start either; the build's failure is the one reported.
+        }
     }
 
     /// <summary>
@@ -73,6 +102,28 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Makes the calls a starting game makes first (health, server data, the bundle list), once, so the
+    /// request path of this process is compiled and the database opened while the window is still
+    /// being created, not when the game waits for its first answers. Failures are of no consequence.
+    /// </summary>
+    public async Task WarmUpAsync()
+    {
+        try
+        {
+            using var http = new HttpClient { BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(10) };
+            using var data = new StringContent("{\"data\":\"\"}", System.Text.Encoding.UTF8, "application/json");
+            await Task.WhenAll(
+                http.GetAsync(Shared.Protocol.ApiRoutes.Health.TrimStart('/')),
+                http.PostAsync(Shared.Protocol.ApiRoutes.FunctionPath(Shared.Protocol.FunctionNames.ServerData), data),
+                http.GetAsync(Shared.Protocol.ApiRoutes.ContentFolder + BundleFolder.PlatformFolder + "/" + ContentVersion + "/" + BundleFolder.BundleListFileName));
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            // The game's own calls will say what is wrong, if anything is.
+        }
     }
 
     public ValueTask DisposeAsync() => _server.DisposeAsync();

@@ -84,6 +84,8 @@ else
             var started = await EmbeddedBackend.StartAsync(contentDirectory, dataDirectory, CancellationToken.None);
             log.Info($"embedded backend on {started.BaseAddress} ({started.Build.Bundles.Count(b => b.Change != BundleChange.Unchanged)} bundles rebuilt)");
             owned.Publish(started.BaseAddress);
+            // Beside the window's start: the game's first calls then find a warm server.
+            _ = started.WarmUpAsync();
             return started;
         });
         backendReady = embeddedStart.ContinueWith(t => t.Result.BaseAddress, TaskScheduler.Default);

@@ -7,7 +7,7 @@ namespace Fablewick.Desktop;
 
 /// <summary>
 /// Says once, in the log, how long the start took: from the process start to the first frame
-/// the title screen was up, with the longest frame on the way there.
+/// the title screen was up with its content loaded, with the longest frame on the way there.
 /// </summary>
 public sealed class StartupReport(IEngineLog log)
 {
@@ -33,8 +33,8 @@ public sealed class StartupReport(IEngineLog log)
             _longestFrame = frame;
             _longestAt = host.Scene.Time.FrameCount;
         }
-        var top = GameContext.IsAttached ? GameManager.Instance.GetTopLayer() : null;
-        if (top is null || top.GetType().Name != "UITitle") return;
+        // The title counts as reached when it is the top screen with its content in (tables, texts, characters).
+        if (!GameContext.IsAttached || GameManager.Instance.GetTopLayer() is not Fablewick.Game.Delivery.UITitle { IsContentReady: true }) return;
         _done = true;
         var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
         log.Info($"title shown {since.TotalSeconds:0.00} s after start, frame {host.Scene.Time.FrameCount}; longest frame before it {_longestFrame:0} ms (frame {_longestAt})");

@@ -82,7 +82,7 @@ public sealed class FirstLaunchScenarioTests : IAsyncLifetime
         }, TimeSpan.FromSeconds(60)), "the second launch did not get past the download screen");
         Assert.Null(second.Popup);
         Assert.DoesNotContain(UIBundle.kSTATE.Download, seen);
-        Assert.True(second.Layer<UITitle>()!.IsContentReady);
+        Assert.True(second.StepUntil(() => second.Layer<UITitle>()!.IsContentReady, 20), "the title did not take up the content");
         // The kept account is signed in again on its own.
         Assert.True(second.WaitUntil(() => second.Layer<UITitle>() is { IsSignedIn: true }), "the kept account was not reloaded");
     }

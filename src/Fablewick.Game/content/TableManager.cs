@@ -44,20 +44,32 @@ public sealed class TableManager : SingletonObject<TableManager>
     /// <summary>Loads the nine tables, runs the sale check and refreshes the shop at every focus gain from now on.</summary>
     public void LoadDefaultBundles()
     {
+        foreach (var step in LoadDefaultBundleSteps()) step();
+    }
+
+    /// <summary>
+    /// The same load as <see cref="LoadDefaultBundles"/>, one table per step, for a caller that spreads
+    /// the steps over frames (the title does, so no frame reads every table).
+    /// </summary>
+    public IEnumerable<Action> LoadDefaultBundleSteps()
+    {
         var util = UtilManager.Instance;
-        m_ListOfCharacterData = util.ParseToBundleJson<CharacterData>(kBUNDLE.Scripts, kPATH_CHARACTER);
-        m_ListOfMissionData = util.ParseToBundleJson<MissionData>(kBUNDLE.Scripts, kPATH_MISSION);
-        m_ListOfValueData = util.ParseToBundleJson<ValueData>(kBUNDLE.Scripts, kPATH_VALUE);
-        m_ListOfItemData = util.ParseToBundleJson<ItemData>(kBUNDLE.Scripts, kPATH_ITEM);
-        m_ListOfShopData = util.ParseToBundleJson<ShopData>(kBUNDLE.Scripts, kPATH_SHOP);
-        m_ListOfTutorialData = util.ParseToBundleJson<TutorialData>(kBUNDLE.Scripts, kPATH_TUTORIAL);
-        m_ListOfCurrencySaleData = util.ParseToBundleJson<CurrencySaleData>(kBUNDLE.Scripts, kPATH_CURRENCYSALE);
-        m_ListOfDirectionData = util.ParseToBundleJson<DirectionData>(kBUNDLE.Scripts, kPATH_DIRECTION_SEQ);
-        m_ListOfLobbyScriptData = util.ParseToBundleJson<LobbyScriptData>(kBUNDLE.Scripts, kPATH_LOBBY_SCRIPT);
-        CheckSaleShopData();
-        // A second load (after a restart) must not add a second refresh per focus gain.
-        GameManager.OnApplicationFocusEvent -= OnApplicationFocus;
-        GameManager.OnApplicationFocusEvent += OnApplicationFocus;
+        yield return () => m_ListOfCharacterData = util.ParseToBundleJson<CharacterData>(kBUNDLE.Scripts, kPATH_CHARACTER);
+        yield return () => m_ListOfMissionData = util.ParseToBundleJson<MissionData>(kBUNDLE.Scripts, kPATH_MISSION);
+        yield return () => m_ListOfValueData = util.ParseToBundleJson<ValueData>(kBUNDLE.Scripts, kPATH_VALUE);
+        yield return () => m_ListOfItemData = util.ParseToBundleJson<ItemData>(kBUNDLE.Scripts, kPATH_ITEM);
+        yield return () => m_ListOfShopData = util.ParseToBundleJson<ShopData>(kBUNDLE.Scripts, kPATH_SHOP);
+        yield return () => m_ListOfTutorialData = util.ParseToBundleJson<TutorialData>(kBUNDLE.Scripts, kPATH_TUTORIAL);
+        yield return () => m_ListOfCurrencySaleData = util.ParseToBundleJson<CurrencySaleData>(kBUNDLE.Scripts, kPATH_CURRENCYSALE);
+        yield return () => m_ListOfDirectionData = util.ParseToBundleJson<DirectionData>(kBUNDLE.Scripts, kPATH_DIRECTION_SEQ);
+        yield return () => m_ListOfLobbyScriptData = util.ParseToBundleJson<LobbyScriptData>(kBUNDLE.Scripts, kPATH_LOBBY_SCRIPT);
+        yield return () =>
+        {
+            CheckSaleShopData();
+            // A second load (after a restart) must not add a second refresh per focus gain.
+            GameManager.OnApplicationFocusEvent -= OnApplicationFocus;
+            GameManager.OnApplicationFocusEvent += OnApplicationFocus;
+        };
     }
 
     /// <summary>Reads the SHOP table again (every flag back at its table value) and runs the sale check.</summary>

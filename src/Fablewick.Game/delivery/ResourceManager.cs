@@ -25,17 +25,42 @@ public sealed class ResourceManager : SingletonGameObject<ResourceManager>, IBun
     public const string kPNG_EXTENSION = ".png";
 
     private readonly ConditionalWeakTable<AssetBundle, Dictionary<string, UIAtlas>> m_DicAtlas = new();
+    // Built-in pictures and sounds being read and decoded on worker threads, by kind and path.
+    private readonly Dictionary<(Type, string), Task<object?>> m_DicAhead = new();
 
     protected override void Awake() => Scene.Services.Set<IBundleTextSource>(this);
 
     // ---- built into the application ------------------------------------------------------
 
+    /// <summary>
+    /// Starts reading and decoding a built-in picture (<see cref="ITexture"/>) or sound
+    /// (<see cref="AudioClip"/>) on a worker thread, so that the <see cref="LoadResource{T}"/> that
+    /// asks for it later only finishes it in its frame (a picture is uploaded there).
+    /// </summary>
+    public void LoadResourceAhead<T>(string path) where T : class
+    {
+        if (typeof(T) != typeof(ITexture) && typeof(T) != typeof(AudioClip)) return;
+        var key = (typeof(T), path);
+        if (m_DicAhead.ContainsKey(key) || Scene.Services.TryGet<IResourceProvider>() is not { } provider) return;
+        m_DicAhead[key] = Task.Run<object?>(() =>
+        {
+            if (!provider.TryRead(path, out var bytes) || bytes is null) return null;
+            if (typeof(T) == typeof(AudioClip))
+            {
+                if (!AudioClip.TryLoad(Path.GetFileNameWithoutExtension(path), bytes, out var clip, out _) || clip is null) return null;
+                // Decoding its first moment here readies the decoder, so the frame that starts the sound only queues it.
+                using var stream = clip.OpenStream();
+                stream.Read(new short[Math.Max(1, clip.SampleRate / 2) * Math.Max(1, clip.Channels)]);
+                return clip;
+            }
+            return ImageDecoder.TryDecode(bytes, out var image, out _) ? image : null;
+        });
+    }
+
     /// <summary>An asset of the application's built-in resources (extension optional), or none.</summary>
     public T? LoadResource<T>(string path) where T : class
     {
-        var bytes = AppResources.LoadBytes(path);
-        if (bytes is null) return null;
-        var made = Convert<T>(path, bytes);
+        var made = m_DicAhead.Remove((typeof(T), path), out var ahead) ? Finish<T>(path, ahead) : Read<T>(path);
         // Made afresh on every load: the loading scope owns it alone and disposes it when it lets go.
         if (made is IDisposable disposable)
         {
@@ -43,6 +68,30 @@ public sealed class ResourceManager : SingletonGameObject<ResourceManager>, IBun
             Scene.Resources.Hold(made);
         }
         return made;
+    }
+
+    private static T? Read<T>(string path) where T : class
+    {
+        var bytes = AppResources.LoadBytes(path);
+        return bytes is null ? null : Convert<T>(path, bytes);
+    }
+
+    // What a worker read ahead; usually done by now, else waited for (it does what a load here would do).
+    private static T? Finish<T>(string path, Task<object?> ahead) where T : class
+    {
+        object? value;
+        try
+        {
+            value = ahead.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            SDebug.LogWarning($"built-in '{path}' could not be read ahead ({ex.Message}): reading it now");
+            return Read<T>(path);
+        }
+        if (value is DecodedImage image && typeof(T) == typeof(ITexture))
+            return DeliveryServices.Textures is { } factory ? image.ToTexture(factory, path) as T : null;
+        return value as T;
     }
 
     /// <summary>The text of a built-in text asset; empty when tables come from the authoring sheet; none when missing.</summary>

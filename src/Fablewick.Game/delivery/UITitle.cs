@@ -134,9 +134,16 @@ public sealed class UITitle : SLayer
             m_ButtonOfTouchToStart.Clicked += OnTouchStart;
         }
         UpdateLogo();
+        if (CacheGameObject.GetComponent<UIPanel>() is { } panel) StartCoroutine(FadeIn(panel));
+        // The music starts in the next frame, so building the screen and starting a voice do not share one.
+        StartCoroutine(StartMusic());
+    }
+
+    private IEnumerator StartMusic()
+    {
+        yield return null;
         SoundManager.Instance.PlayBGM(kBGM.TITLE);
         m_IsPlayingMusic = SoundManager.Instance.IsPlayingBGM(kBGM_TITLE);
-        if (CacheGameObject.GetComponent<UIPanel>() is { } panel) StartCoroutine(FadeIn(panel));
     }
 
     // The title eases in once the player can see it: at once, or when the download screen over it has closed
@@ -164,14 +171,23 @@ public sealed class UITitle : SLayer
 
     private void UpdateLogo() => ApplyLogo(m_TextureOfLogo, m_ObjectOfPaintedLogo);
 
+    /// <summary>Starts reading and decoding the logo of the current language and the title music on worker threads, during the boot.</summary>
+    public static void LoadAhead()
+    {
+        ResourceManager.Instance.LoadResourceAhead<ITexture>(LogoPath());
+        SoundManager.Instance.LoadBGMAhead(kBGM.TITLE);
+    }
+
+    private static string LogoPath() =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, kLOGO_PATH, TextManager.GetCurrentLanguage());
+
     /// <summary>
     /// Puts the built-in logo of the current language on <paramref name="logo"/> at its pixel size and hides
     /// <paramref name="painted"/>; without that picture the painted logo shows instead. True when the picture was found.
     /// </summary>
     public static bool ApplyLogo(UITexture? logo, SceneObject? painted)
     {
-        var path = string.Format(System.Globalization.CultureInfo.InvariantCulture, kLOGO_PATH, TextManager.GetCurrentLanguage());
-        var texture = LoadLogo(path);
+        var texture = LoadLogo(LogoPath());
         if (logo is not null)
         {
             logo.Texture = texture;
@@ -226,11 +242,22 @@ public sealed class UITitle : SLayer
         }
     }
 
-    /// <summary>The content is loaded: the tables, then the content texts (replacing the old ones), then the sign-in.</summary>
-    private void CompleteBundle()
+    /// <summary>
+    /// The content is loaded: the tables, then the content texts (replacing the old ones), then the
+    /// sign-in. One table, the texts and the characters each take a frame of their own, so no frame of
+    /// the start reads all of them.
+    /// </summary>
+    private void CompleteBundle() => StartCoroutine(CompleteBundleRoutine());
+
+    private IEnumerator CompleteBundleRoutine()
     {
-        TableManager.Instance.LoadDefaultBundles();
+        foreach (var step in TableManager.Instance.LoadDefaultBundleSteps())
+        {
+            step();
+            yield return null;
+        }
         TextManager.Instance.LoadBundleTextFile(kBUNDLE.Scripts, kSERVER_TEXT_PATH, kSERVER_TEXT_EXTENSION, true);
+        yield return null;
         ShowCharacter();
         m_IsContentReady = true;
         AutoSignIn();

@@ -31,6 +31,7 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
 
     private SettingData.kLOGIN_TYPE m_LoginType;
     private int m_RunningCount;
+    private BackendCall? m_EarlyServerData;
 
     /// <summary>The kind of the signed-in account.</summary>
     public SettingData.kLOGIN_TYPE LoginType => m_LoginType;
@@ -76,14 +77,15 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
     public void RequestUpdate(JsonObject node, Action<JsonObject?, bool, Action?> callback, Action? endCallback) =>
         RequestFunction(FunctionNames.UpdateUserData, node, (answer, isError) => callback(answer, isError, endCallback));
 
-    private IEnumerator RequestRoutine(string function, string data, Action<JsonObject?, bool>? callback, bool isShowProgress, bool isLogError)
+    private IEnumerator RequestRoutine(string function, string data, Action<JsonObject?, bool>? callback, bool isShowProgress, bool isLogError,
+        BackendCall? started = null)
     {
         var gm = GameManager.Instance;
         if (isShowProgress) gm.Show<UIBaseNetworkProgress>();
         m_RunningCount++;
-        RequestCount++;
+        if (started is null) RequestCount++;
         var client = FirebaseManager.Instance.Client;
-        var call = client is null ? BackendCall.Failed(function, "no backend address is set") : client.CallFunction(function, data);
+        var call = started ?? (client is null ? BackendCall.Failed(function, "no backend address is set") : client.CallFunction(function, data));
         while (!call.IsDone) yield return null;
         m_RunningCount--;
         if (isShowProgress) gm.Hide<UIBaseNetworkProgress>();
@@ -164,7 +166,25 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
     /// Asks for the server data with the cover up; on success the clock restarts from the server time
     /// the answer carries and the data store takes it. <paramref name="callback"/>(isError) runs either way.
     /// </summary>
-    public void ReqGetServerData(Action<bool>? callback) =>
+    /// <summary>
+    /// Sends the server-data request now, as soon as the backend answers, so that its answer is there
+    /// (or on its way) when the download screen asks for it: the first <see cref="ReqGetServerData"/>
+    /// takes this call instead of sending another.
+    /// </summary>
+    public void PrefetchServerData()
+    {
+        if (m_EarlyServerData is not null || FirebaseManager.Instance.Client is not { } client) return;
+        RequestCount++;
+        m_EarlyServerData = client.CallFunction(FunctionNames.ServerData, string.Empty);
+    }
+
+    /// <summary>A server-data request was sent ahead and not yet taken.</summary>
+    public bool HasEarlyServerData => m_EarlyServerData is not null;
+
+    public void ReqGetServerData(Action<bool>? callback)
+    {
+        var early = m_EarlyServerData;
+        m_EarlyServerData = null;
         // The caller says in the log why it failed and when it asks again.
         StartCoroutine(RequestRoutine(FunctionNames.ServerData, string.Empty, (answer, isError) =>
         {
@@ -177,7 +197,8 @@ public sealed partial class NetworkManager : SingletonGameObject<NetworkManager>
             }
             if (!isError) LastError = "refused: " + answer?[ProtocolKeys.Error]?.ToJsonString();
             callback?.Invoke(true);
-        }, true, false));
+        }, true, false, early));
+    }
 
     /// <summary>Signs in (the kept account first, then the kind asked for), fetches the player record and tells the title.</summary>
     public void ReqSignIn(SettingData.kLOGIN_TYPE type)

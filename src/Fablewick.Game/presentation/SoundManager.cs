@@ -112,6 +112,12 @@ public sealed class SoundManager : SingletonGameObject<SoundManager>, IEffectSou
 
     public void PlayBGM(kBGM bgm) => PlayBGM(bgm.ToString());
 
+    /// <summary>Starts reading the built-in music <paramref name="bgm"/> on a worker thread, so playing it later does not read it in the frame.</summary>
+    public void LoadBGMAhead(kBGM bgm)
+    {
+        if (!m_DicOfBGM.ContainsKey(bgm.ToString())) ResourceManager.Instance.LoadResourceAhead<AudioClip>(m_BGMRootPath + bgm);
+    }
+
     /// <summary>Starts the built-in music <paramref name="name"/> from its beginning, in a loop.</summary>
     public void PlayBGM(string name)
     {

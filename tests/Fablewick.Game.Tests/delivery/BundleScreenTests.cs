@@ -79,7 +79,8 @@ public sealed class BundleScreenTests : IAsyncLifetime
             return false;
         }), "the screen did not close");
         Assert.False(game.GM.HasKey<UIBundle>());
-        Assert.True(game.Title!.IsContentReady, "closing the download screen did not tell the title");
+        // The title reads its tables, texts and characters a frame each.
+        Assert.True(game.StepUntil(() => game.Title!.IsContentReady, 20), "closing the download screen did not tell the title");
         Assert.Equal(12, BundleManager.Instance.LoadedBundleNames.Count);
         Assert.Contains("0% (11/12)", labels);
         Assert.Contains(labels, l => l.StartsWith("100% (0/12)", StringComparison.Ordinal) || l == "0% (1/12)");

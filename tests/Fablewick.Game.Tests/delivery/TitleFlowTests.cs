@@ -56,8 +56,9 @@ public sealed class TitleFlowTests : IAsyncLifetime
         var downloaded = network.ContentRequests(1, BundleManager.kBUNDLE_DATA_FILE, BundleManager.Instance.BundleData!.MANIFEST_NAME);
         Assert.Equal(BundleManager.Instance.LoadedBundleNames.Count, downloaded.Count);
 
-        // The title has the content now: tables and texts answer, the characters and the touch line show.
-        Assert.True(title.IsContentReady);
+        // The title has the content a few frames later (a table, the texts, the characters a frame each):
+        // tables and texts answer, the characters and the touch line show.
+        Assert.True(first.StepUntil(() => title.IsContentReady, 20), "the title did not take up the content");
         Assert.Equal(5, TableManager.Instance.GetValue(30000));
         Assert.NotNull(TableManager.Instance.GetItemData(200));
         Assert.Equal("Rowan", TextManager.Instance.GetBundleText(2));
@@ -111,7 +112,7 @@ public sealed class TitleFlowTests : IAsyncLifetime
         Assert.Null(second.Popup);
         Assert.Equal([UIBundle.kSTATE.None, UIBundle.kSTATE.Load], seen);
         Assert.Empty(again.ContentRequests(1, BundleManager.kBUNDLE_DATA_FILE, BundleManager.Instance.BundleData!.MANIFEST_NAME));
-        Assert.True(second.Title!.IsContentReady);
+        Assert.True(second.StepUntil(() => second.Title!.IsContentReady, 20), "the title did not take up the content");
         Assert.Equal("Rowan", TextManager.Instance.GetBundleText(2));
 
         // The kept account is reloaded: no buttons, no new account.

@@ -25,7 +25,8 @@ public sealed class TitleTests
         // The download screen closing (here without content) tells the title, which then signs in:
         // with no backend that fails, and the sign-in buttons are offered instead of touch to start.
         fresh.GM.Pop<UIBundle>();
-        Assert.True(waiting.IsContentReady, "closing the download screen did not tell the title");
+        // The title reads its tables, texts and characters a frame each.
+        Assert.True(fresh.StepUntil(() => waiting.IsContentReady, 20), "closing the download screen did not tell the title");
         Assert.True(fresh.StepUntil(() => waiting.IsShowingSignIn, 60), "no sign-in buttons");
         Assert.False(waiting.m_RootOfBtnTouchToStart!.ActiveInHierarchy);
         waiting.OnTouchStart();

@@ -32,8 +32,8 @@ public class BootTests
             first.Tap(consent.m_LabelPersonalAd!.Transform.Parent!.SceneObject.GetComponent<Fablewick.Engine.UI.UISprite>()!);
             Assert.True(consent.IsPersonalAd);
             first.Tap(consent.m_ButtonOfAge!.SceneObject.GetComponent<Fablewick.Engine.UI.UISprite>()!);
-            first.Step(2);
-            Assert.Equal(Initialization.kSTATE.Started, first.Boot.State);
+            // The first screens open over a few frames (cover, pictures, then title and download screen).
+            Assert.True(first.StepUntil(() => first.Boot.State == Initialization.kSTATE.Started, 8), "the boot did not start the game");
             Assert.Equal(new[] { "UIBaseNetworkProgress", "UITitle", "UIBundle" }, Registered(first));
             Assert.True(first.GM.IsTop<UIBundle>());
             var stored = File.ReadAllText(folder.GetPath(JsonPreferenceStore.DefaultFileName));
@@ -43,8 +43,7 @@ public class BootTests
             var second = GameTestHost.Launch(new GameTestOptions { RecordSounds = true, DataDir = folder.Root });
             second.Step(14);
             Assert.Null(second.GM.GetObject<UIPrivacyConsent>());
-            second.Step(2);
-            Assert.Equal(Initialization.kSTATE.Started, second.Boot.State);
+            Assert.True(second.StepUntil(() => second.Boot.State == Initialization.kSTATE.Started, 8), "the second launch did not start the game");
             var settings = LocalSettings.Instance.m_SettingData;
             Assert.True(settings.IS_CHECK_POLICY);
             Assert.False(settings.IS_AGE_RESTRICTED_USER);

@@ -4,6 +4,7 @@ using Fablewick.Game.Platform;
 using Fablewick.Game.Player;
 using Fablewick.Game.Presentation;
 using System.Collections;
+using Fablewick.Engine.Routines;
 using Fablewick.Shared.Content;
 
 namespace Fablewick.Game.Foundation;
@@ -33,6 +34,10 @@ public sealed class Initialization : SObject
 
     private kSTATE m_State;
     private bool m_IsBooted;
+    /// <summary>The backend check's outcome once it came (it starts at boot); what waits for it.</summary>
+    private bool? m_IsBackendReady;
+    private Action? m_OnBackendReady;
+    private Coroutine? m_RoutineOfStart;
 
     public kSTATE State => m_State;
 
@@ -42,6 +47,7 @@ public sealed class Initialization : SObject
     {
         if (m_IsBooted) return;
         m_IsBooted = true;
+        CheckBackend();
         // The title's and the download screen's pictures are painted by code: start that on worker
         // threads now, so the frame that opens those screens only uploads them.
         TitleArt.PaintAhead();
@@ -50,8 +56,47 @@ public sealed class Initialization : SObject
         PoolManager.Instance.Initialization(kTAG.UIRoot);
         SoundManager.Instance.Initialization();
         DefaultInit();
+        UITitle.LoadAhead();
         m_State = kSTATE.WaitingDelay;
         StartCoroutine(Late());
+    }
+
+    /// <summary>
+    /// Waits for the backend from the start of the boot, beside the boot delay and the consent: as soon
+    /// as it answers, the server data is asked for and the backend's health checked, so both are done
+    /// (or nearly) when the first screens open.
+    /// </summary>
+    private void CheckBackend()
+    {
+        var scene = GameContext.Scene;
+        GameContext.Services.BackendCheck(ok =>
+        {
+            // The check may answer on another thread: carry on in the frame loop.
+            scene.MainThread.Post(() =>
+            {
+                if (IsDestroyed) return;
+                if (!ok)
+                {
+                    BackendChecked(false);
+                    return;
+                }
+                NetworkManager.Instance.PrefetchServerData();
+                // The host's backend is up: the wrapper checks it answers as ours does.
+                FirebaseManager.Instance.CheckAndFixDependenciesAsync(ready =>
+                {
+                    if (IsDestroyed) return;
+                    BackendChecked(ready);
+                });
+            });
+        });
+    }
+
+    private void BackendChecked(bool ready)
+    {
+        m_IsBackendReady = ready;
+        var next = m_OnBackendReady;
+        m_OnBackendReady = null;
+        next?.Invoke();
     }
 
     private void DefaultInit()
@@ -90,32 +135,18 @@ public sealed class Initialization : SObject
 
     private void InitFirebase(Action callback)
     {
-        var scene = GameContext.Scene;
-        GameContext.Services.BackendCheck(ok =>
+        if (m_IsBackendReady is null)
         {
-            // The check may answer on another thread: carry on in the frame loop.
-            scene.MainThread.Post(() =>
-            {
-                if (IsDestroyed) return;
-                if (!ok)
-                {
-                    Fail();
-                    return;
-                }
-                // The host's backend is up: the wrapper checks it answers as ours does.
-                FirebaseManager.Instance.CheckAndFixDependenciesAsync(ready =>
-                {
-                    if (IsDestroyed) return;
-                    if (!ready)
-                    {
-                        Fail();
-                        return;
-                    }
-                    FirebaseManager.Instance.Initialization();
-                    callback();
-                });
-            });
-        });
+            m_OnBackendReady = () => InitFirebase(callback);
+            return;
+        }
+        if (m_IsBackendReady == false)
+        {
+            Fail();
+            return;
+        }
+        FirebaseManager.Instance.Initialization();
+        callback();
     }
 
     private void Fail()
@@ -124,11 +155,38 @@ public sealed class Initialization : SObject
         PopupManager.Instance.ShowLocalPopup(kTEXT_BACKEND_FAILED, true, null);
     }
 
+    // At boot the first screens open over several frames, so no frame does it all: the network cover,
+    // then the title's and the download screen's pictures (painted on workers during the boot,
+    // uploaded here), then the title with the download screen over it. The boot counts as started
+    // once they are up.
     private void StartGame()
+    {
+        if (m_RoutineOfStart is not null) StopCoroutine(m_RoutineOfStart);
+        m_RoutineOfStart = StartCoroutine(StartGameRoutine());
+    }
+
+    private IEnumerator StartGameRoutine()
+    {
+        GameManager.Instance.Push<UIBaseNetworkProgress>(UINetworkProgress.kPREFAB_PATH, null, null);
+        yield return null;
+        TitleArt.Of(Scene);
+        yield return null;
+        DeliveryArt.Of(Scene);
+        yield return null;
+        m_RoutineOfStart = null;
+        OpenTitle();
+    }
+
+    private void OpenFirstScreens()
+    {
+        GameManager.Instance.Push<UIBaseNetworkProgress>(UINetworkProgress.kPREFAB_PATH, null, null);
+        OpenTitle();
+    }
+
+    private void OpenTitle()
     {
         m_State = kSTATE.Started;
         var gm = GameManager.Instance;
-        gm.Push<UIBaseNetworkProgress>(UINetworkProgress.kPREFAB_PATH, null, null);
         // The download screen opens over the title once the title is set up.
         gm.Push<UITitle>(_ => gm.Push<UIBundle>(UIBundle.kPREFAB_PATH, null, null), UITitle.kPREFAB_PATH);
     }
@@ -136,6 +194,8 @@ public sealed class Initialization : SObject
     /// <summary>Closes every layer, disposes the managers and opens the first screens again.</summary>
     public void ReStart()
     {
+        if (m_RoutineOfStart is not null) StopCoroutine(m_RoutineOfStart);
+        m_RoutineOfStart = null;
         GameManager.Instance.Clear(() =>
         {
             if (SoundManager.HasInstance) SoundManager.Instance.DisposeObject();
@@ -148,7 +208,8 @@ public sealed class Initialization : SObject
             if (DataManager.HasInstance) DataManager.Instance.DisposeObject();
             if (Services.AppLovinManager.HasInstance) Services.AppLovinManager.Instance.DisposeObject();
             DefaultInit();
-            StartGame();
+            // The pictures of the first screens are up already: they open at once.
+            OpenFirstScreens();
         });
     }
 
