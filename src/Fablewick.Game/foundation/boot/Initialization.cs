@@ -156,9 +156,8 @@ public sealed class Initialization : SObject
     }
 
     // At boot the first screens open over several frames, so no frame does it all: the network cover,
-    // then the title's and the download screen's pictures (painted on workers during the boot,
-    // uploaded here), then the title with the download screen over it. The boot counts as started
-    // once they are up.
+    // the title's and the download screen's pictures (painted on workers during the boot, uploaded
+    // here), the title, then the download screen over it. The boot counts as started once all are up.
     private void StartGame()
     {
         if (m_RoutineOfStart is not null) StopCoroutine(m_RoutineOfStart);
@@ -173,22 +172,21 @@ public sealed class Initialization : SObject
         yield return null;
         DeliveryArt.Of(Scene);
         yield return null;
+        // The download screen opens over the title once the title is set up, a frame later.
+        GameManager.Instance.Push<UITitle>(null, UITitle.kPREFAB_PATH);
+        yield return null;
         m_RoutineOfStart = null;
-        OpenTitle();
+        GameManager.Instance.Push<UIBundle>(UIBundle.kPREFAB_PATH, null, null);
+        m_State = kSTATE.Started;
     }
 
     private void OpenFirstScreens()
     {
-        GameManager.Instance.Push<UIBaseNetworkProgress>(UINetworkProgress.kPREFAB_PATH, null, null);
-        OpenTitle();
-    }
-
-    private void OpenTitle()
-    {
-        m_State = kSTATE.Started;
         var gm = GameManager.Instance;
+        gm.Push<UIBaseNetworkProgress>(UINetworkProgress.kPREFAB_PATH, null, null);
         // The download screen opens over the title once the title is set up.
         gm.Push<UITitle>(_ => gm.Push<UIBundle>(UIBundle.kPREFAB_PATH, null, null), UITitle.kPREFAB_PATH);
+        m_State = kSTATE.Started;
     }
 
     /// <summary>Closes every layer, disposes the managers and opens the first screens again.</summary>
