@@ -258,8 +258,10 @@ public sealed class UITitle : SLayer
 
     private IEnumerator CompleteBundleRoutine()
     {
-        // The characters' picture is decoded on a worker while the tables are read.
+        // The characters' picture is decoded on a worker while the tables are read, from the next frame
+        // on (this one closed the download screen).
         if (TitleCharacterAsset() is { } character) BundleManager.Instance.GetBundle(character.Bundle)?.DecodeAhead(character.Name);
+        yield return null;
         var steps = TableManager.Instance.LoadDefaultBundleSteps().Append(() =>
             TextManager.Instance.LoadBundleTextFile(kBUNDLE.Scripts, kSERVER_TEXT_PATH, kSERVER_TEXT_EXTENSION, true));
         var clock = Scene.Clock;

@@ -63,10 +63,12 @@ public sealed class Initialization : SObject
         m_RoutineOfPictures = StartCoroutine(UploadPictures());
     }
 
-    // The title's and the download screen's pictures go up a frame each while the boot waits for its
-    // delay, the consent and the backend, so opening those screens later only uses them.
+    // The title's and the download screen's pictures go up a frame each while the boot waits for the
+    // backend's answers (after the frames of the consent and of sending the requests), so opening
+    // those screens later only uses them.
     private IEnumerator UploadPictures()
     {
+        while (m_State < kSTATE.WaitingBackend) yield return null;
         yield return null;
         TitleArt.Of(Scene);
         yield return null;
