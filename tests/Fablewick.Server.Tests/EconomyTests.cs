@@ -276,6 +276,27 @@ public sealed class EconomyTests : IClassFixture<PostgresNotice>
         Assert.Equal(3, await api.ErrorOfAsync(early, "diary", 2, Api.Obj(("ITEM_CODE", 500), ("QTY", 1))));
     }
 
+    [Theory]
+    [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
+    public async Task A_gift_starts_its_episode_which_the_room_plays_without_a_start_request(StorageKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind);
+        if (server is null)
+        {
+            return;
+        }
+
+        var api = server.Api;
+        var player = await api.NewPlayerAsync();
+        await PlayAsync(api, player, 1);
+        Assert.Equal(3, await api.ErrorOfAsync(player, "story", 1, Api.Obj(("INDEX", 6), ("SELECT", ""))));
+        await api.CallOkAsync(player, "cheat", 3, Api.Obj(("ITEM_CODE", 300), ("QTY", 1)));
+        await api.CallOkAsync(player, "story", 2, Api.Obj(("ITEM_CODE", 300), ("CHARACTER_INDEX", 2)));
+        var clear = await api.CallOkAsync(player, "story", 1, Api.Obj(("INDEX", 6), ("SELECT", "")));
+        Assert.Equal(6, clear["STORY"]!["CLEAR"]!["6"]!["INDEX"]!.GetValue<int>());
+        Assert.Null(clear["STORY"]!["SCENE_NUMBER"]);
+    }
+
     /// <summary>Every reward that names a watched advertisement, with what a player does before it.</summary>
     public static readonly (string Name, Func<Api, Player, Task> Before, string Function, int ApiType, JsonObject Fields)[] AdRewards =
     [

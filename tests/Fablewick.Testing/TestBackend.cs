@@ -57,6 +57,31 @@ public sealed class TestBackend : IAsyncDisposable
     public static async Task<TestBackend> StartEmbeddedAsync(string dataDir, string? contentSource = null) =>
         new(await EmbeddedBackend.StartAsync(contentSource ?? SampleContent.Find(), dataDir, CancellationToken.None));
 
+    /// <summary>
+    /// The server's own admin command in a process of its own, as an operator runs it beside the
+    /// running server on its data folder; answers what it printed, and fails the test when it fails.
+    /// </summary>
+    public static string Admin(string serverDataDir, params string[] args)
+    {
+        var server = Path.Combine(AppContext.BaseDirectory, "Fablewick.Server.dll");
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(server);
+        info.ArgumentList.Add("admin");
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(serverDataDir);
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"admin {string.Join(' ', args)} did not finish within a minute");
+        }
+        if (process.ExitCode != 0) throw new InvalidOperationException($"admin {string.Join(' ', args)} failed ({process.ExitCode}): {output.Result}{error.Result}");
+        return output.Result;
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (m_Server is not null) await m_Server.DisposeAsync();

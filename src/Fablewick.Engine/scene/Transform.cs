@@ -107,6 +107,16 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject.Scene.RootIndexOf(SceneObject);
 
+    /// <summary>Moves this object to <paramref name="index"/> among its parent's children (clamped); nothing for a root object.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        var list = Parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        SceneObject.Scene.HierarchyChanged();
+    }
+
     public Transform? Find(string name)
     {
         foreach (var c in _children) if (c.SceneObject.Name == name) return c;

@@ -25,6 +25,7 @@ public static class BoardPrefabs
         registry.Register(UINotice.kSLOT_PREFAB_PATH, BuildNoticeSlot);
         registry.Register(UIQuitPopup.kPREFAB_PATH, BuildQuitPopup);
         registry.Register(UIQuitBanner.kPREFAB_PATH, BuildQuitBanner);
+        registry.Register(UITutorial.kPREFAB_PATH, TutorialPrefab.Build);
     }
 
     public static SceneObject BuildNotice(Scene scene, SceneObject? parent)

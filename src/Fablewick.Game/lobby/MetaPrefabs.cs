@@ -46,6 +46,7 @@ public static class MetaPrefabs
         UITopBar.OpenMail = static () => GameManager.Instance.Push<UIMail>(UIMail.kPREFAB_PATH, null, null);
         UILobby.OpenAttendance = static next => Open<UIAttendance>(UIAttendance.kPREFAB_PATH, next);
         UILobby.OpenNotice = UINotice.Open;
+        UILobby.OpenTutorial = static next => Open<UITutorial>(UITutorial.kPREFAB_PATH, next);
     }
 
     /// <summary>Opens a check-chain screen that continues the chain as it closes; false when it could not open.</summary>

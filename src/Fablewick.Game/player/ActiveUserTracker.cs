@@ -43,7 +43,13 @@ public sealed class ActiveUserTracker : SingletonGameObject<ActiveUserTracker>
         {
             m_Call = null;
             m_IsNetworkConnect = false;
-            if (!call.IsError && call.Answer?[ProtocolKeys.Error] is null && DataManager.Instance.UserData is { } user) user.ACTIVE_DT = m_ReportTime;
+            if (!call.IsError && call.Answer?[ProtocolKeys.Error] is null && DataManager.Instance.UserData is { } user)
+            {
+                user.ACTIVE_DT = m_ReportTime;
+                // Mail that waited for the player comes with whichever call is next, this report too:
+                // merged here, or the player would not see it before the next sign-in.
+                if (call.Answer?[DataManager.kNODE_MAIL] is JsonObject mail) DataManager.Instance.ParseToMail(mail.DeepClone());
+            }
         }
         if (!m_IsActive) return;
         m_Tick += Time.UnscaledDeltaTime;

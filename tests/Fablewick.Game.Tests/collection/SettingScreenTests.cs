@@ -60,6 +60,8 @@ public sealed class SettingScreenTests : IAsyncLifetime
     private static void EnterLobby(GameTestHost game, bool pastPrologue = true)
     {
         if (pastPrologue) Fablewick.Game.Tests.Lobby.LobbyVisit.MovePastPrologue(game);
+        // A returning player has had the lobby tour.
+        if (pastPrologue) DataManager.Instance.UserData!.TUTORIAL = 1;
         game.Step(5);
         game.Host.Tap(new Vector2(360, 512));
         Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);

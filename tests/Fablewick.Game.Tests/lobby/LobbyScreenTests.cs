@@ -45,6 +45,7 @@ public sealed class LobbyScreenTests : IAsyncLifetime
         var user = DataManager.Instance.UserData!;
         if (review) DataManager.Instance.ServerData!.REVIEW_VERSION = Fablewick.Shared.Content.Constants.kVERSION;
         else LobbyVisit.MovePastPrologue(game);
+        user.TUTORIAL = 1;
         game.Step(5);
         game.Host.Tap(new Vector2(width * 0.5f, height * 0.4f));
         Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);

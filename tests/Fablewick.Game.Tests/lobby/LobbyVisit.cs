@@ -41,7 +41,7 @@ internal sealed class LobbyVisit : IAsyncDisposable
     }
 
     /// <summary>Boots, downloads, signs in as a guest and, as a player past the prologue, touches start.</summary>
-    public GameTestHost OpenLobby(int width = 720, int height = 1280, bool skipTutorial = true, bool takeAttendance = true, bool review = false)
+    public GameTestHost OpenLobby(int width = 720, int height = 1280, bool skipTutorial = true, bool takeAttendance = true, bool review = false, Action? beforeStart = null)
     {
         var options = new GameTestOptions { DataDir = DataDir, Backend = Server.BaseAddress, ScreenWidth = width, ScreenHeight = height };
         var game = GameTestHost.Start(options);
@@ -59,6 +59,7 @@ internal sealed class LobbyVisit : IAsyncDisposable
         var user = DataManager.Instance.UserData!;
         if (skipTutorial) user.TUTORIAL = 1;
         if (review) DataManager.Instance.ServerData!.REVIEW_VERSION = Fablewick.Shared.Content.Constants.kVERSION;
+        beforeStart?.Invoke();
         game.Step(5);
         game.Host.Tap(new Vector2(options.ScreenWidth * 0.5f, options.ScreenHeight * 0.4f));
         Assert.True(game.StepUntil(() => game.GM.HasKey<UILobby>() && game.TopLayer is not UITitle, 60), "no lobby: " + game.TopLayer?.GetType().Name);
@@ -107,22 +108,7 @@ internal sealed class LobbyVisit : IAsyncDisposable
     }
 
     /// <summary>The server's own admin command, as an operator runs it beside the running server; answers its output.</summary>
-    public static string Admin(string dataDir, params string[] args)
-    {
-        var server = Path.Combine(AppContext.BaseDirectory, "Fablewick.Server.dll");
-        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(server);
-        info.ArgumentList.Add("admin");
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataDir);
-        using var process = System.Diagnostics.Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(60_000), "the admin command did not finish");
-        Assert.True(process.ExitCode == 0, $"admin {string.Join(' ', args)} failed: {output.Result}{error.Result}");
-        return output.Result;
-    }
+    public static string Admin(string dataDir, params string[] args) => TestBackend.Admin(dataDir, args);
 
     public async ValueTask DisposeAsync()
     {
@@ -130,14 +116,4 @@ internal sealed class LobbyVisit : IAsyncDisposable
         await Server.DisposeAsync();
         m_Dir.Dispose();
     }
-}
-
-/// <summary>The wall clock moved on by however much the test says.</summary>
-internal sealed class ShiftedClock : TimeProvider
-{
-    private long m_ShiftTicks;
-
-    public void Advance(TimeSpan by) => Interlocked.Add(ref m_ShiftTicks, by.Ticks);
-
-    public override DateTimeOffset GetUtcNow() => TimeProvider.System.GetUtcNow() + TimeSpan.FromTicks(Interlocked.Read(ref m_ShiftTicks));
 }

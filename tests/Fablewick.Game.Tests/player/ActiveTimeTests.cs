@@ -59,4 +59,16 @@ public sealed class ActiveTimeTests : IDisposable
         m_Game.Settle(0.5);
         Assert.Equal(1, Reports);
     }
+
+    [Fact]
+    public void Mail_that_arrives_with_a_report_is_in_the_mailbox_at_once()
+    {
+        m_Backend.Answer = """{"ACTIVE_DT": 1060000, "MAIL": {"77": {"MAIL_ID": 77, "TYPE": 1, "REWARD": [{"ITEM_CODE": 200, "QTY": 50}]}}, "SERVER": {"DT": 1060000}}""";
+        DataManager.Instance.ServerDT = 1000000 + 60000;
+        ActiveUserTracker.Instance.CheckActiveTime();
+        Assert.True(m_Game.WaitUntil(() => !ActiveUserTracker.Instance.IsNetworkConnect), "the report did not end");
+        var mail = Assert.Single(DataManager.Instance.UserMailData!);
+        Assert.Equal((77L, 50), (mail.MAIL_ID, mail.REWARD[0].QTY));
+        Assert.True(DataManager.Instance.IsNewMail());
+    }
 }

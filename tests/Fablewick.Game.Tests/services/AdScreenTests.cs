@@ -23,7 +23,7 @@ namespace Fablewick.Game.Tests.Services;
 public sealed class AdScreenTests : IAsyncLifetime
 {
     private readonly TempFolder m_Dir = new("fablewick-ads-");
-    private readonly Fablewick.Game.Tests.Lobby.ShiftedClock m_ServerClock = new();
+    private readonly Fablewick.Testing.ShiftedClock m_ServerClock = new();
     private TestBackend? m_Server;
 
     public async Task InitializeAsync() =>
@@ -54,6 +54,8 @@ public sealed class AdScreenTests : IAsyncLifetime
             Assert.True(game.WaitUntil(() => title.IsSignedIn), "the guest sign-in did not succeed");
         }
         Fablewick.Game.Tests.Lobby.LobbyVisit.MovePastPrologue(game);
+        // A returning player: past the prologue and the lobby tour.
+        DataManager.Instance.UserData!.TUTORIAL = 1;
         game.Step(5);
         game.Host.Tap(new Vector2(360, 512));
         Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);

@@ -65,6 +65,7 @@ public sealed class FoundationArt
             ("check_off", CheckBox(false), 0, 0),
             ("check_on", CheckBox(true), 0, 0),
             ("emblem", Emblem(), 0, 0),
+            ("tutorial_hand", Hand(), 0, 0),
         };
 
         // Shelf packing with a 2 px gutter.
@@ -158,6 +159,24 @@ public sealed class FoundationArt
         var c = new ArtCanvas(d, d);
         c.Glow(d * 0.5f, d * 0.5f, d * 0.5f, Color.White);
         c.Circle(d * 0.5f, d * 0.5f, d * 0.14f, Color.White);
+        return c;
+    }
+
+    /// <summary>A pointing hand (finger up) in the interface's ink outline, for guided steps.</summary>
+    private static ArtCanvas Hand()
+    {
+        var c = new ArtCanvas(96, 128);
+        var skin = Color.FromHex("FFF4E8");
+        var shade = Color.FromHex("F2D6BF");
+        c.RoundRect(33, 1, 30, 80, 15, kLINE, kLINE);
+        c.RoundRect(13, 47, 72, 78, 28, kLINE, kLINE);
+        c.RoundRect(3, 60, 30, 42, 15, kLINE, kLINE);
+        c.RoundRect(37, 5, 22, 74, 11, skin, skin);
+        c.RoundRect(17, 51, 64, 70, 24, skin, shade);
+        c.RoundRect(7, 64, 22, 34, 11, skin, shade);
+        c.RoundRect(41, 9, 8, 18, 4, Color.White, Color.White);
+        c.Line(61, 62, 61, 78, 3, kLINE.WithAlpha(0.7f));
+        c.Line(72, 64, 72, 80, 3, kLINE.WithAlpha(0.7f));
         return c;
     }
 
