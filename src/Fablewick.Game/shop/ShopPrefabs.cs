@@ -113,15 +113,15 @@ public static class ShopPrefabs
         }
 
         // The list.
-        var list = UIBuild.Node(scene, "List", window, new Vector2(0, -124));
+        var list = UIBuild.Node(scene, "List", window, new Vector2(0, -112));
         var panel = UIBuild.Panel(list, kSHOP_DEPTH + 1);
-        panel.SetClipRegion(Vector2.Zero, new Vector2(624, 736), UIClipping.SoftClip);
+        panel.SetClipRegion(Vector2.Zero, new Vector2(624, 712), UIClipping.SoftClip);
         panel.ClipSoftness = new Vector2(0, 12);
         var scroll = list.AddComponent<UIScrollView>();
         scroll.Movement = UIScrollMovement.Vertical;
         scroll.DisableDragIfFits = true;
         shop.m_ScrollView = scroll;
-        shop.m_RootOfContent = UIBuild.Node(scene, "Content", list, new Vector2(0, 368 - 6));
+        shop.m_RootOfContent = UIBuild.Node(scene, "Content", list, new Vector2(0, 356 - 6));
         shop.m_ItemSlotFactory = content => BuildItemSlot(scene, content);
         shop.m_PackageSlotFactory = content => BuildPackageSlot(scene, content);
         shop.m_Tooltip = BuildTooltip(scene, list);

@@ -86,7 +86,9 @@ public sealed class UIShop : SLayer
     public override void Initialization()
     {
         base.Initialization();
-        GameManager.Instance.AddPopup(this);
+        // The shop takes the back key as the top layer rather than from the pop-up queue: the
+        // queue goes first-in first-out, and the question and items opened over the shop must
+        // close before it.
         // A sale may have begun or ended since the table was read.
         TableManager.Instance.RefreshShopData();
         DataManager.Instance.OnChangeItemQty += OnChangeItemQty;
@@ -314,7 +316,6 @@ public sealed class UIShop : SLayer
     public override void DisposeObject()
     {
         if (DataManager.HasInstance) DataManager.Instance.OnChangeItemQty -= OnChangeItemQty;
-        GameManager.Instance.RemovePopup(this);
         GameManager.DisposeObjectList(m_ListOfItemSlot);
         GameManager.DisposeObjectList(m_ListOfPackageSlot);
         base.DisposeObject();
