@@ -153,7 +153,8 @@ public sealed class StoryScenarioTests : IAsyncLifetime
         // The first play-through, each episode as the lobby offers it, to the ending that starts the next.
         var played = new List<int>();
         var rewards = 0;
-        for (var i = 0; i < 12 && data.UserData!.STORY.ROUND == 0; i++)
+        // Bounded by far more episodes than one play-through has, so a longer story still fits.
+        for (var i = 0; i < 60 && data.UserData!.STORY.ROUND == 0; i++)
         {
             var next = story.GetNextDirectionData();
             Assert.NotNull(next);
