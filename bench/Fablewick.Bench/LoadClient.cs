@@ -21,7 +21,7 @@ internal enum CallKind
     Failed,
 }
 
-internal readonly record struct CallOutcome(CallKind Kind, int Code, string? Body);
+internal readonly record struct CallOutcome(CallKind Kind, int Code, string? Body, string? Message = null);
 
 /// <summary>The HTTP side of the load generator for one server instance: keep-alive connections, one call at a time per player.</summary>
 internal sealed class LoadClient : IDisposable
@@ -119,8 +119,10 @@ internal sealed class LoadClient : IDisposable
         }
 
         using var answer = JsonDocument.Parse(result);
-        var code = answer.RootElement.TryGetProperty("ERROR", out var error) && error.TryGetProperty("CODE", out var c) && c.TryGetInt32(out var n) ? n : -1;
-        return new CallOutcome(CallKind.Refused, code, keepBody ? result : null);
+        var hasError = answer.RootElement.TryGetProperty("ERROR", out var error);
+        var code = hasError && error.TryGetProperty("CODE", out var c) && c.TryGetInt32(out var n) ? n : -1;
+        var message = hasError && error.TryGetProperty("MESSAGE", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString() : null;
+        return new CallOutcome(CallKind.Refused, code, keepBody ? result : null, message);
     }
 
     public void Dispose() => _http.Dispose();

@@ -18,7 +18,8 @@ internal sealed record PhaseFigures(
     long RateLimited,
     long Failed,
     long Unsent,
-    IReadOnlyDictionary<string, long> RefusalsByStep)
+    IReadOnlyDictionary<string, long> RefusalsByStep,
+    IReadOnlyDictionary<string, string> RefusalExamples)
 {
     /// <summary>The asked pace counts as reached at 97% of it with every intended call sent.</summary>
     public bool PaceReached => AskedPerSecond is not { } asked || (CallsPerSecond >= asked * 0.97 && Unsent == 0);
@@ -46,6 +47,7 @@ internal static class LoadPhase
         public long CompletedInWindow;
         public long Unsent;
         public readonly Dictionary<string, long> RefusalsByStep = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, string> Examples = new(StringComparer.Ordinal);
 
         public void Count(StepResult result)
         {
@@ -58,6 +60,7 @@ internal static class LoadPhase
                     Refused++;
                     var key = $"{result.Step} (code {result.Outcome.Code})";
                     RefusalsByStep[key] = RefusalsByStep.GetValueOrDefault(key) + 1;
+                    Examples.TryAdd(key, result.Outcome.Message ?? "");
                     break;
                 case CallKind.RateLimited:
                     RateLimited++;
@@ -93,9 +96,14 @@ internal static class LoadPhase
         var latencies = records.SelectMany(r => r.Latencies).ToArray();
         Array.Sort(latencies);
         var refusals = new Dictionary<string, long>(StringComparer.Ordinal);
-        foreach (var (step, count) in records.SelectMany(r => r.RefusalsByStep))
+        var examples = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var record in records)
         {
-            refusals[step] = refusals.GetValueOrDefault(step) + count;
+            foreach (var (step, count) in record.RefusalsByStep)
+            {
+                refusals[step] = refusals.GetValueOrDefault(step) + count;
+                examples.TryAdd(step, record.Examples.GetValueOrDefault(step, ""));
+            }
         }
 
         double Ms(double q) => latencies.Length == 0 ? double.NaN
@@ -103,7 +111,7 @@ internal static class LoadPhase
 
         return new PhaseFigures(label, records.Sum(r => r.CompletedInWindow) / window.TotalSeconds, perSecond,
             Ms(0.50), Ms(0.99), Ms(0.999), records.Sum(r => r.Ok), records.Sum(r => r.Refused), records.Sum(r => r.RateLimited),
-            records.Sum(r => r.Failed), records.Sum(r => r.Unsent), refusals);
+            records.Sum(r => r.Failed), records.Sum(r => r.Unsent), refusals, examples);
     }
 
     private static async Task FlatOutAsync(LoadPlayer player, Func<LoadPlayer, Task<StepResult>> call, Record record, long recordFrom, long end)

@@ -22,7 +22,7 @@ internal sealed class LoadPlayer(string uid, string token, int instance)
     /// <summary>Index of the server instance this player talks to.</summary>
     public int Instance { get; } = instance;
 
-    /// <summary>Position in <see cref="Script"/>; goes on across phases (the record on the server does).</summary>
+    /// <summary>Position in the current play-through; goes on across phases (the record on the server does).</summary>
     public int Position { get; set; }
 
     /// <summary>Episode rewards answered without "ERROR": each must be one ledger row, no more, no less.</summary>
@@ -67,33 +67,101 @@ internal sealed class LoadPlayer(string uid, string token, int instance)
 
     private static readonly Action<Utf8JsonWriter, long> NoAd = (w, _) => w.WriteNumber("IS_AD", 0);
 
+    /// <summary>The sign-in request, which every session starts with.</summary>
+    public static readonly Step SignIn = new("sign-in", "user", 8);
+
+    /// <summary>The free choices taken, and rewarded, in the sample story's first episodes.</summary>
+    private static readonly Dictionary<int, int[]> Choices = new()
+    {
+        [101] = [10121], [102] = [10213], [103] = [10311], [105] = [10521],
+    };
+
+    private static readonly HashSet<int> RewardedChoices = [10121, 10311, 10521];
+
     /// <summary>
-    /// A session: sign in, then one play-through of "Willow Street" to the friends ending (which
-    /// starts the next play-through, so the once-per-play-through choice rewards are due again),
-    /// taking the free choices, the rewards of the main episodes and an active-time report.
+    /// The play-throughs, from the content's episode sequence: a session signs in, then plays from
+    /// the first scene along the episodes the lobby offers (at each scene the one without
+    /// conditions) to the ending, starting and clearing each, taking the rewarded free choices and
+    /// an active-time report; after the ending it resets the story, so the next play-through starts
+    /// from the first scene with the same favour and reaches the same ending. Episode rewards pay
+    /// once per account, so only the first play-through claims them, as the game's lobby does.
     /// </summary>
-    public static readonly Step[] Script =
-    [
-        new("sign-in", "user", 8),
-        new("start 101", "story", 6, Index(101)),
-        new("choice reward", "story", 5, Index(10121)),
-        new("clear 101", "story", 1, Clear(101, 10121)),
-        new("start 102", "story", 6, Index(102)),
-        new("clear 102", "story", 1, Clear(102, 10213)),
-        new("episode reward", "story", 11, NoAd),
-        new("active time", "onUpdateActiveDT", 0, DataAsObject: true),
-        new("start 103", "story", 6, Index(103)),
-        new("choice reward", "story", 5, Index(10311)),
-        new("clear 103", "story", 1, Clear(103, 10311)),
-        new("episode reward", "story", 11, NoAd),
-        new("start 104", "story", 6, Index(104)),
-        new("clear 104", "story", 1, Clear(104)),
-        new("start 105", "story", 6, Index(105)),
-        new("choice reward", "story", 5, Index(10521)),
-        new("clear 105", "story", 1, Clear(105, 10521)),
-        new("start 107", "story", 6, Index(107)),
-        new("clear 107", "story", 1, Clear(107)),
-    ];
+    public static (Step[] First, Step[] Later) Scripts { get; } = BuildScripts(BenchPaths.Content());
+
+    private static (Step[] First, Step[] Later) BuildScripts(string content)
+    {
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "Scripts", "DIRECTION_SEQ.json")));
+        var rows = table.RootElement.EnumerateArray().Select(r => (
+            Index: r.GetProperty("INDEX").GetInt32(),
+            Type: r.GetProperty("TYPE").GetInt32(),
+            Current: r.GetProperty("SCENE_NUMBER").GetProperty("CURRENT").GetInt32(),
+            Next: r.GetProperty("SCENE_NUMBER").GetProperty("NEXT").GetInt32(),
+            Free: r.GetProperty("IF").GetArrayLength() == 0)).ToList();
+        const int Main = 1, Gift = 3, Ending = 4, Hidden = 7;
+        var episodes = new List<(int Index, int Type)>();
+        for (var scene = 0; episodes.Count < 100;)
+        {
+            var row = rows.FirstOrDefault(r => r.Current == scene && r.Free && r.Type is not (Gift or Hidden));
+            if (row.Index == 0)
+            {
+                throw new InvalidOperationException($"the episode sequence offers nothing without conditions at scene {scene}");
+            }
+
+            episodes.Add((row.Index, row.Type));
+            if (row.Type == Ending)
+            {
+                break;
+            }
+
+            scene = row.Next;
+        }
+
+        List<Step> Play(bool claimRewards)
+        {
+            var steps = new List<Step> { SignIn };
+            foreach (var (index, type) in episodes)
+            {
+                var choices = Choices.GetValueOrDefault(index, []);
+                steps.Add(new($"start {index}", "story", 6, Index(index)));
+                foreach (var choice in choices.Where(RewardedChoices.Contains))
+                {
+                    steps.Add(new("choice reward", "story", 5, Index(choice)));
+                }
+
+                steps.Add(new($"clear {index}", "story", 1, Clear(index, choices)));
+                if (type == Main && claimRewards)
+                {
+                    steps.Add(new("episode reward", "story", 11, NoAd));
+                }
+
+                if (index == episodes[Math.Min(1, episodes.Count - 1)].Index)
+                {
+                    steps.Add(new("active time", "onUpdateActiveDT", 0, DataAsObject: true));
+                }
+            }
+
+            steps.Add(new("story reset", "story", 8));
+            return steps;
+        }
+
+        return ([.. Play(claimRewards: true)], [.. Play(claimRewards: false)]);
+    }
+
+    /// <summary>Play-throughs this player has finished; the first one claims the episode rewards.</summary>
+    public int PlayThroughs { get; set; }
+
+    /// <summary>The player's next step; <see cref="Advance"/> moves past it.</summary>
+    public Step Next => (PlayThroughs == 0 ? Scripts.First : Scripts.Later)[Position];
+
+    public void Advance()
+    {
+        Position++;
+        if (Position >= (PlayThroughs == 0 ? Scripts.First : Scripts.Later).Length)
+        {
+            Position = 0;
+            PlayThroughs++;
+        }
+    }
 
     /// <summary>The whole request body {"data": text} of a step, as the game builds it.</summary>
     public byte[] Body(Step step, long nowMs)

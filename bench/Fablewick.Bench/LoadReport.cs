@@ -16,6 +16,10 @@ internal static class LoadReport
         if (f.RefusalsByStep.Count > 0)
         {
             Console.WriteLine("    refused: " + string.Join(", ", f.RefusalsByStep.OrderByDescending(p => p.Value).Select(p => $"{p.Key} x{p.Value}")));
+            foreach (var (step, message) in f.RefusalExamples.Where(e => e.Value.Length > 0).OrderBy(e => e.Key, StringComparer.Ordinal))
+            {
+                Console.WriteLine($"      {step}: \"{message}\"");
+            }
         }
 
         if (!f.PaceReached)

@@ -126,7 +126,7 @@ internal sealed class LoadRig : IAsyncDisposable
         }
 
         var player = new LoadPlayer(node["uid"]!.GetValue<string>(), node["idToken"]!.GetValue<string>(), instance);
-        var signIn = await client.PostAsync("v1/functions/user", player.Body(LoadPlayer.Script[0], NowMs()), player.Token, keepBody: true);
+        var signIn = await client.PostAsync("v1/functions/user", player.Body(LoadPlayer.SignIn, NowMs()), player.Token, keepBody: true);
         Require(signIn, "sign-in");
         player.TakeDt(signIn.Body);
         Require(await client.PostAsync("v1/functions/mail", player.Body(new LoadPlayer.Step("mail open", "mail", 1), NowMs()), player.Token), "mail open");
@@ -180,7 +180,7 @@ internal sealed class LoadRig : IAsyncDisposable
             return new StepResult(default, "session switch", Counted: false);
         }
 
-        var step = LoadPlayer.Script[player.Position % LoadPlayer.Script.Length];
+        var step = player.Next;
         var isSignIn = step.ApiType == 8 && step.Function == "user";
         var outcome = await _clients[player.Instance].PostAsync("v1/functions/" + step.Function, player.Body(step, NowMs()), player.Token, isSignIn);
         if (isSignIn && outcome.Kind == CallKind.Ok)
@@ -200,13 +200,13 @@ internal sealed class LoadRig : IAsyncDisposable
             }
         }
 
-        player.Position++;
+        player.Advance();
         return new StepResult(outcome, step.Name);
     }
 
     /// <summary>The floor: one authenticated read-and-write-back of the player's record, with a body like a call's.</summary>
     public async Task<StepResult> FloorStepAsync(LoadPlayer player) =>
-        new(await _clients[player.Instance].PostAsync("v1/floor", player.Body(LoadPlayer.Script[1], NowMs()), player.Token), "floor");
+        new(await _clients[player.Instance].PostAsync("v1/floor", player.Body(LoadPlayer.Scripts.First[1], NowMs()), player.Token), "floor");
 
     /// <summary>
     /// A second device: the player's identity signs in on the next instance and takes the session
@@ -227,7 +227,7 @@ internal sealed class LoadRig : IAsyncDisposable
             }
 
             var newToken = JsonNode.Parse(tokens.Body!)!["idToken"]!.GetValue<string>();
-            var signIn = await other.PostAsync("v1/functions/user", player.Body(LoadPlayer.Script[0], NowMs()), newToken, keepBody: true);
+            var signIn = await other.PostAsync("v1/functions/user", player.Body(LoadPlayer.SignIn, NowMs()), newToken, keepBody: true);
             if (signIn.Kind != CallKind.Ok)
             {
                 Interlocked.Increment(ref _switchFailed);

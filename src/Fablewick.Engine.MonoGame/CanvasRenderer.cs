@@ -108,6 +108,30 @@ public sealed class CanvasRenderer : IDisposable
         _device.SetRenderTarget(null);
     }
 
+    /// <summary>
+    /// Draws one throw-away quad through the whole path (canvas target, both blend states, the window's
+    /// buffer), so the driver builds its shaders and buffers while the window is being created rather
+    /// than in the first frame of the game. Nothing of it is presented: the first frame draws over it.
+    /// </summary>
+    public void Prepare(int windowWidth, int windowHeight)
+    {
+        var viewport = LetterBox.Fit(Math.Max(1, windowWidth), Math.Max(1, windowHeight), 720, 1280);
+        var tw = Math.Max(1, (int)viewport.Width);
+        var th = Math.Max(1, (int)viewport.Height);
+        EnsureTarget(tw, th);
+        using var white = new Texture2D(_device, 1, 1);
+        white.SetData(new[] { Xna.Color.White });
+        _device.SetRenderTarget(_target);
+        _device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(0, 0, tw, th);
+        _device.Clear(Xna.Color.Transparent);
+        _batch.Begin(720, 1280, BlendState.AlphaBlend);
+        _batch.Add(white, new Xna.Vector2(0, 0), new Xna.Vector2(1, 0), new Xna.Vector2(0, 1), new Xna.Vector2(1, 1), 0, 0, 1, 1, Xna.Color.White);
+        _batch.End();
+        _device.SetRenderTarget(null);
+        Viewport = viewport;
+        Present(windowWidth, windowHeight);
+    }
+
     /// <summary>Puts the canvas into the window's back buffer, bars black.</summary>
     public void Present(int windowWidth, int windowHeight)
     {

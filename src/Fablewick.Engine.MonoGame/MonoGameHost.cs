@@ -196,6 +196,15 @@ public sealed class MonoGameHost : Game
 
         Fonts = FontLibrary.Load(_options.FontDirectory);
         Renderer = new CanvasRenderer(GraphicsDevice, Fonts);
+        try
+        {
+            var (pw, ph) = DrawableSize;
+            Renderer.Prepare(pw, ph);
+        }
+        catch (Exception ex)
+        {
+            Log.Warn($"the renderer could not be prepared ahead ({ex.GetType().Name}: {ex.Message}); the first frame does it");
+        }
         FontService = new FontStashFontService(Fonts);
         Textures = new MonoGameTextureFactory(GraphicsDevice);
         Audio = _options.Audio ? MonoGameAudioBackend.Open(Scene.Clock, Log) : new NullAudioBackend(Scene.Clock);

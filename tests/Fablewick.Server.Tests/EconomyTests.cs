@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Fablewick.Server.Admin;
+using Fablewick.Server.Storage;
 
 namespace Fablewick.Server.Tests;
 
@@ -110,6 +111,35 @@ public sealed class EconomyTests : IClassFixture<PostgresNotice>
         var snapshot = await api.CallOkAsync(player, "user", 8);
         Assert.Equal(2, snapshot["ATTENDANCE"]!["COUNT"]!.GetValue<int>());
         Assert.Equal(TestContent.StartingHints, Api.Qty(snapshot, 201));
+    }
+
+    [Theory]
+    [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
+    public async Task A_state_stored_before_the_kept_offset_and_attendance_day_reads_on_with_its_last_offset(StorageKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind);
+        if (server is null)
+        {
+            return;
+        }
+
+        // A player at UTC+9 who took attendance at 18:00 their time, stored in the older form of the state.
+        var api = server.Api;
+        var player = await api.NewPlayerAsync();
+        var taken = server.Clock.NowMs;
+        await server.Store.RunPlayerCallAsync(player.Uid, taken, input =>
+        {
+            var record = input.Player!.Record.Replace("\"ATTENDANCE\":{\"INDEX\":0,\"COUNT\":0,\"DT\":0}", $"\"ATTENDANCE\":{{\"INDEX\":2,\"COUNT\":1,\"DT\":{taken}}}", StringComparison.Ordinal);
+            Assert.NotEqual(input.Player.Record, record);
+            return new PlayerCallOutcome(true, record, "{\"STARTED\":[],\"SELECT_REWARDS\":[],\"LOCAL_OFFSET_MINUTES\":540}", [], [], false, null);
+        }, CancellationToken.None);
+
+        // 23:59 their time is the same day, whatever the device says; a minute later the next.
+        server.Clock.Advance(TimeSpan.FromMinutes(5 * 60 + 59));
+        Assert.Equal(3, await api.ErrorOfAsync(player, "user", 2, Api.Obj(("INDEX", 2), ("IS_AD", 0))));
+        server.Clock.Advance(TimeSpan.FromMinutes(1));
+        var next = await api.CallOkAsync(player, "user", 2, Api.Obj(("INDEX", 2), ("IS_AD", 0), ("LOCAL_DT", api.LocalDt(TimeSpan.Zero))));
+        Assert.Equal(2, next["ATTENDANCE"]!["COUNT"]!.GetValue<int>());
     }
 
     /// <summary>How a player gets to the moment of the request.</summary>
@@ -274,6 +304,27 @@ public sealed class EconomyTests : IClassFixture<PostgresNotice>
         var early = await api.NewPlayerAsync();
         Assert.Equal(3, await api.ErrorOfAsync(early, "story", 6, Api.Obj(("INDEX", 2))));
         Assert.Equal(3, await api.ErrorOfAsync(early, "diary", 2, Api.Obj(("ITEM_CODE", 500), ("QTY", 1))));
+    }
+
+    [Theory]
+    [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
+    public async Task A_gift_starts_its_episode_which_the_room_plays_without_a_start_request(StorageKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind);
+        if (server is null)
+        {
+            return;
+        }
+
+        var api = server.Api;
+        var player = await api.NewPlayerAsync();
+        await PlayAsync(api, player, 1);
+        Assert.Equal(3, await api.ErrorOfAsync(player, "story", 1, Api.Obj(("INDEX", 6), ("SELECT", ""))));
+        await api.CallOkAsync(player, "cheat", 3, Api.Obj(("ITEM_CODE", 300), ("QTY", 1)));
+        await api.CallOkAsync(player, "story", 2, Api.Obj(("ITEM_CODE", 300), ("CHARACTER_INDEX", 2)));
+        var clear = await api.CallOkAsync(player, "story", 1, Api.Obj(("INDEX", 6), ("SELECT", "")));
+        Assert.Equal(6, clear["STORY"]!["CLEAR"]!["6"]!["INDEX"]!.GetValue<int>());
+        Assert.Null(clear["STORY"]!["SCENE_NUMBER"]);
     }
 
     /// <summary>Every reward that names a watched advertisement, with what a player does before it.</summary>

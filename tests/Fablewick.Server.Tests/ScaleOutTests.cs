@@ -7,6 +7,7 @@ using Npgsql;
 
 namespace Fablewick.Server.Tests;
 
+[Collection(WholeDatabase.Name)]
 public sealed class ScaleOutTests : IClassFixture<PostgresNotice>
 {
     private const int Players = 150;

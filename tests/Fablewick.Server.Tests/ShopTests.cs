@@ -128,7 +128,7 @@ public sealed class ShopTests : IClassFixture<PostgresNotice>
     }
 
     [Fact]
-    public async Task The_sale_entry_sells_only_while_its_sale_runs_and_the_store_is_off_unless_switched_on()
+    public async Task The_sale_entry_sells_only_to_purchases_made_while_its_sale_runs_and_the_store_is_off_unless_switched_on()
     {
         await using var server = await TestServer.StartAsync(StorageKind.Sqlite, o => o.SandboxStore = true);
         var api = server!.Api;
@@ -140,6 +140,14 @@ public sealed class ShopTests : IClassFixture<PostgresNotice>
         var sale = await api.CallOkAsync(player, "shop", Purchase, Receipt(await SellAsync(api, player, "test.gems.sale")));
         Assert.Equal(TestContent.StartingGems + 80, Api.Qty(sale, 200));
         Assert.Equal(3, await api.ErrorOfAsync(player, "shop", Purchase, Receipt(await SellAsync(api, player, "test.gems.sale"))));
+
+        // Bought on the sale's last day and delivered after its end: still delivered, once.
+        var late = await api.NewPlayerAsync();
+        server.Clock.Advance(TimeSpan.FromDays(5.5));
+        var lastDay = await SellAsync(api, late, "test.gems.sale");
+        server.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(3, await api.ErrorOfAsync(late, "shop", Purchase, Receipt(await SellAsync(api, late, "test.gems.sale"))));
+        Assert.Equal(TestContent.StartingGems + 80, Api.Qty(await api.CallOkAsync(late, "shop", Purchase, Receipt(lastDay)), 200));
 
         var (unknown, _) = await api.PostAsync("v1/store/sandbox/purchase", new JsonObject { ["productId"] = "no.such" }, player.IdToken);
         Assert.Equal(HttpStatusCode.NotFound, unknown);

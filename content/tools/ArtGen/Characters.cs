@@ -92,11 +92,15 @@ public static class Characters
             IrisCardigan(c, s, Rgba.Hex("#E8A0B8"), Rgba.Hex("#34406A"), Rgba.Hex("#F2B544"));
         }
 
-        c.Draw(FaceLayer(s, face), 0, 0);
-        return c;
+        var finished = Finish.Figure(c);
+        finished.Draw(FinishedFace(s, face), 0, 0);
+        return finished;
     }
 
-    public static Canvas FacePicture(Style s, Face face) => FaceLayer(s, face).Crop(FaceX, FaceY, FaceSize, FaceSize);
+    public static Canvas FacePicture(Style s, Face face) => FinishedFace(s, face).Crop(FaceX, FaceY, FaceSize, FaceSize);
+
+    /// <summary>The face layer with its own light, lighter than the body's, so a face laid over any body matches the painted one.</summary>
+    private static Canvas FinishedFace(Style s, Face face) => Finish.Figure(FaceLayer(s, face), 0.18f, 0.2f, 1.4f);
 
     private static void ShadeRight(Canvas c, Sdf shape, float from, float to, float alpha)
     {

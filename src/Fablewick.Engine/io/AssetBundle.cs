@@ -21,6 +21,8 @@ public sealed class AssetBundle
     private readonly ITextureFactory? _textures;
     private readonly ResourceTracker? _resources;
     private readonly Dictionary<(string, Type), object> _made = new();
+    // Pictures being decoded on worker threads, by entry name, for the next load of the picture.
+    private readonly Dictionary<string, Task<DecodedImage?>> _decoding = new(StringComparer.Ordinal);
     private BundleArchive? _archive;
 
     private AssetBundle(string name, string hash, BundleArchive archive, ITextureFactory? textures, ResourceTracker? resources)
@@ -59,6 +61,21 @@ public sealed class AssetBundle
     }
 
     public bool Contains(string assetName) => _archive is { } a && a.Contains(assetName);
+
+    /// <summary>
+    /// Starts decoding the picture of that name on a worker thread (its bytes are read here), so the
+    /// load that asks for it as a texture or as pixels later only waits for what is left and uploads it.
+    /// Pictures already made, and names that are not in the bundle, are left alone.
+    /// </summary>
+    public void DecodeAhead(string assetName)
+    {
+        if (_archive is null || string.IsNullOrEmpty(assetName) || !_archive.TryGetEntry(assetName, out var entry)) return;
+        if (_decoding.ContainsKey(entry.Name) || _made.ContainsKey((entry.Name, typeof(ITexture))) || _made.ContainsKey((entry.Name, typeof(DecodedImage)))) return;
+        var read = _archive.Read(entry);
+        if (!read.IsOk) return;
+        var bytes = read.Value.ToArray();
+        _decoding[entry.Name] = Task.Run(() => ImageDecoder.TryDecode(bytes, out var image, out _) ? image : null);
+    }
 
     /// <summary>The asset of that name as <typeparamref name="T"/>, or none.</summary>
     public T? LoadAsset<T>(string assetName) where T : class
@@ -103,6 +120,7 @@ public sealed class AssetBundle
             }
         }
         _made.Clear();
+        _decoding.Clear();
         _archive = null;
     }
 
@@ -115,7 +133,17 @@ public sealed class AssetBundle
         if (type == typeof(byte[])) return data.ToArray();
         if (type == typeof(DecodedImage) || type == typeof(ITexture))
         {
-            if (!ImageDecoder.TryDecode(data.ToArray(), out var image, out _) || image is null) return null;
+            DecodedImage? image;
+            if (_decoding.Remove(entry.Name, out var ahead))
+            {
+                // Decoded on a worker since DecodeAhead; what is left of it is waited for.
+                image = ahead.GetAwaiter().GetResult();
+            }
+            else if (!ImageDecoder.TryDecode(data.ToArray(), out image, out _))
+            {
+                image = null;
+            }
+            if (image is null) return null;
             if (type == typeof(DecodedImage)) return image;
             return _textures is null ? null : image.ToTexture(_textures, Name + "/" + entry.Name);
         }

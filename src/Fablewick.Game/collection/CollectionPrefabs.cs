@@ -65,19 +65,23 @@ public static class CollectionPrefabs
     }
 
     /// <summary>A row's name, left-aligned in a box starting at <paramref name="left"/>.</summary>
-    private static UILabel RowLabel(Scene scene, SceneObject parent, string text, float left, float width = 300)
+    private static UILabel RowLabel(Scene scene, SceneObject parent, string text, float left, float width = 300, float fontSize = 26)
     {
-        var label = UIBuild.Label(scene, parent, "Name", 26, FontFace.Bold, kINK, 3, new Vector2(left + width * 0.5f, 0), width, UITextAlignment.Left);
+        var label = UIBuild.Label(scene, parent, "Name", fontSize, FontFace.Bold, kINK, 3, new Vector2(left + width * 0.5f, 0), width, UITextAlignment.Left);
         label.MaxLines = 1;
         label.Text = text;
         return label;
     }
 
-    private static UISettingToggle Toggle(Scene scene, SceneObject parent, string name, string text, Vector2 position, float labelLeft = -140, float labelWidth = 160, float switchX = 85)
+    private static UISettingToggle Toggle(Scene scene, SceneObject parent, string name, string text, Vector2 position, float labelLeft = -145, float labelWidth = 165, float switchX = 75,
+        float fontSize = 24)
     {
         var row = UIBuild.Node(scene, name, parent, position);
-        RowLabel(scene, row, text, labelLeft, labelWidth);
-        var pill = Sprite(scene, row, "Switch", "btn_gray", new Vector2(120, 56), 3, new Vector2(switchX, 0), true);
+        var label = RowLabel(scene, row, text, labelLeft, labelWidth, fontSize);
+        // A long word in another language gets a smaller face instead of running into the switch.
+        label.Overflow = UILabelOverflow.ShrinkContent;
+        label.Size = new Vector2(labelWidth, 48);
+        var pill = Sprite(scene, row, "Switch", "btn_gray", new Vector2(100, 54), 3, new Vector2(switchX, 0), true);
         var toggle = pill.SceneObject.AddComponent<UISettingToggle>();
         toggle.m_SpriteOfBg = pill;
         toggle.m_LabelOfState = UIBuild.Label(scene, pill.SceneObject, "State", 22, FontFace.Bold, FoundationArt.kSECONDARY_TEXT, 4, new Vector2(0, 2));
@@ -115,13 +119,13 @@ public static class CollectionPrefabs
 
         // Sound and device switches, two to a row.
         setting.m_ToggleOfBGM = Toggle(scene, window, "Music", Text(kTEXT_MUSIC), new Vector2(-150, 470));
-        setting.m_ToggleOfSFX = Toggle(scene, window, "Sound", Text(kTEXT_SOUND), new Vector2(150, 470));
+        setting.m_ToggleOfSFX = Toggle(scene, window, "Sound", Text(kTEXT_SOUND), new Vector2(160, 470), -145, 160, 88);
         setting.m_ToggleOfVib = Toggle(scene, window, "Vibration", Text(kTEXT_VIBRATION), new Vector2(-150, 390));
-        setting.m_ToggleOfPush = Toggle(scene, window, "Push", Text(kTEXT_PUSH), new Vector2(150, 390));
+        setting.m_ToggleOfPush = Toggle(scene, window, "Push", Text(kTEXT_PUSH), new Vector2(160, 390), -145, 160, 88);
         Divider(scene, window, 340);
 
         // The reader.
-        setting.m_ToggleOfReducedMotion = Toggle(scene, window, "ReducedMotion", Text(kTEXT_REDUCED_MOTION), new Vector2(0, 290), -290, 400, 235);
+        setting.m_ToggleOfReducedMotion = Toggle(scene, window, "ReducedMotion", Text(kTEXT_REDUCED_MOTION), new Vector2(0, 290), -290, 400, 235, 26);
         setting.m_LabelOfTextSpeed = Stepper(scene, window, "TextSpeed", Text(kTEXT_TEXT_SPEED), 210, setting.OnTouchTextSpeed);
         setting.m_LabelOfAutoPause = Stepper(scene, window, "AutoPause", Text(kTEXT_AUTO_PAUSE), 130, setting.OnTouchAutoPause);
         Divider(scene, window, 80);

@@ -109,6 +109,9 @@ public static class GalleryPrefabs
             slot.m_RootOfLock = Sprite(scene, slotRoot, "Lock", "icon_lock", new Vector2(56, 56), 4).SceneObject;
             slot.m_RootOfNew = Sprite(scene, slotRoot, "New", "badge_new", new Vector2(28, 28), 5, new Vector2(62, 96)).SceneObject;
             slot.m_LabelOfName = UIBuild.Label(scene, slotRoot, "Name", 18, FontFace.Bold, kINK, 4, new Vector2(0, -122), 150);
+            // A long title gets a smaller face rather than losing its end.
+            slot.m_LabelOfName.Overflow = UILabelOverflow.ShrinkContent;
+            slot.m_LabelOfName.Size = new Vector2(150, 24);
             slot.m_LabelOfName.MaxLines = 1;
             Button(slotRoot, slot.OnTouchSlot, new Vector2(146, 214));
             diary.m_ListOfIllustSlot.Add(slot);
@@ -222,6 +225,8 @@ public static class GalleryPrefabs
 
     // ---- room ------------------------------------------------------------------------------------
 
+    public const int kTEXT_ROOM_TIP = 10928;
+
     public static SceneObject BuildRoom(Scene scene, SceneObject? parent)
     {
         var root = UIBuild.Node(scene, "UIRoom", parent);
@@ -235,7 +240,8 @@ public static class GalleryPrefabs
             Sprite(scene, slotRoot, "Card", "popup_bg", new Vector2(640, 260), 0, default, true);
             Sprite(scene, slotRoot, "Frame", "face_chip_frame", new Vector2(180, 180), 1, new Vector2(-200, 10));
             slot.m_SpriteOfFace = Sprite(scene, slotRoot, "Face", "white", new Vector2(150, 150), 2, new Vector2(-200, 10));
-            slot.m_LabelOfName = UIBuild.Label(scene, slotRoot, "Name", 32, FontFace.Bold, kINK, 2, new Vector2(-70, 70), 0, UITextAlignment.Left);
+            slot.m_LabelOfName = UIBuild.Label(scene, slotRoot, "Name", 32, FontFace.Bold, kINK, 2, new Vector2(62, 70), 300, UITextAlignment.Left);
+            slot.m_LabelOfName.MaxLines = 1;
             var bar = UIBuild.Node(scene, "Favor", slotRoot, new Vector2(90, 12));
             Sprite(scene, bar, "Heart", "icon_heart", new Vector2(48, 48), 4, new Vector2(-178, 0));
             slot.m_SpriteOfGaugeBg = Sprite(scene, bar, "Track", "room_gauge_bg", new Vector2(320, 36), 2, default, true);
@@ -247,13 +253,21 @@ public static class GalleryPrefabs
             var gift = UIBuild.Node(scene, "Gift", slotRoot, new Vector2(90, -70));
             slot.m_LabelOfGift = Pill(scene, gift, "Button", "btn_gold", new Vector2(240, 72), new Vector2(-40, 0), 3, slot.OnTouchGift, "icon_heart");
             slot.m_LabelOfGift.FontSize = 24;
-            slot.m_LabelOfGiftQty = UIBuild.Label(scene, gift, "Qty", 22, FontFace.Bold, kINK, 3, new Vector2(140, 0));
+            // How many gifts for her the player holds, as a count badge on the button.
+            var count = Sprite(scene, gift, "Count", "toast_pill", new Vector2(64, 36), 5, new Vector2(66, 30), true);
+            slot.m_LabelOfGiftQty = UIBuild.Label(scene, count.SceneObject, "Qty", 20, FontFace.Bold, Color.White, 6, new Vector2(0, 1));
             slot.m_RootOfLock = UIBuild.Node(scene, "Lock", slotRoot);
             Sprite(scene, slot.m_RootOfLock, "Veil", "white", new Vector2(640, 260), 6, default, false, Color.FromHex("2B2320").WithAlpha(0.55f)).SceneObject.AddComponent<BoxCollider>().Size = new Vector2(640, 260);
             Sprite(scene, slot.m_RootOfLock, "Icon", "icon_lock", new Vector2(72, 72), 7, new Vector2(0, 30));
             slot.m_LabelOfLock = UIBuild.Label(scene, slot.m_RootOfLock, "Text", 24, FontFace.Bold, Color.White, 7, new Vector2(0, -40), 560);
             room.m_ListOfSlot.Add(slot);
         }
+        // A word on what gifts do, on a calm strip under the cards.
+        var tip = Sprite(scene, root, "Tip", "toast_pill", new Vector2(600, 64), 1, new Vector2(0, -220), true, Color.White.WithAlpha(0.92f));
+        room.m_RootOfTip = tip.SceneObject;
+        var tipLabel = UIBuild.Label(scene, tip.SceneObject, "Text", 22, FontFace.Medium, Color.White, 2, new Vector2(0, 1), 560);
+        tipLabel.MaxLines = 2;
+        tipLabel.Text = TextManager.Instance.GetLocalText(kTEXT_ROOM_TIP);
         return root;
     }
 }

@@ -21,6 +21,9 @@ public sealed class UIRoom : SLayer
     public const int kTEXT_NOT_MET = 10809;
     public const int kTEXT_NO_GIFT = 10810;
 
+    /// <summary>From a card's middle to the tip under it.</summary>
+    public const float kTIP_GAP = 180f;
+
     public enum kNOTIFY
     {
         Refresh = 0,
@@ -28,6 +31,7 @@ public sealed class UIRoom : SLayer
 
     public List<UIRoomSlot> m_ListOfSlot = new();
     public UILabel? m_LabelOfTitle;
+    public Fablewick.Engine.Scenes.SceneObject? m_RootOfTip;
 
     public override void Initialization()
     {
@@ -57,10 +61,21 @@ public sealed class UIRoom : SLayer
     public void UpdateThumbnail()
     {
         var characters = TableManager.Instance.GetCharacterDatas();
+        var below = float.MaxValue;
         for (var i = 0; i < m_ListOfSlot.Count; i++)
         {
-            if (i < characters.Count) m_ListOfSlot[i].UpdateUI(characters[i], OnTouchGift);
+            if (i < characters.Count)
+            {
+                m_ListOfSlot[i].UpdateUI(characters[i], OnTouchGift);
+                below = Math.Min(below, m_ListOfSlot[i].Transform.LocalPosition.Y);
+            }
             else m_ListOfSlot[i].Hide();
+        }
+        // The tip sits just under the last card.
+        if (m_RootOfTip is not null && below < float.MaxValue)
+        {
+            var p = m_RootOfTip.Transform.LocalPosition;
+            m_RootOfTip.Transform.LocalPosition = new System.Numerics.Vector3(p.X, below - kTIP_GAP, p.Z);
         }
     }
 
@@ -69,7 +84,7 @@ public sealed class UIRoom : SLayer
 
     /// <summary>The story objects the player holds that this character accepts, in table order.</summary>
     public static List<ItemData> GetGifts(int charCode) =>
-        TableManager.Instance.GetItemDatas(ItemData.kTYPE.Object).FindAll(i => i.CHAR_CODE == charCode && DataManager.Instance.GetItemQty(i.ITEM_CODE) > 0);
+        TableManager.Instance.GetItemDatas(ItemData.kTYPE.Gift).FindAll(i => i.CHAR_CODE == charCode && DataManager.Instance.GetItemQty(i.ITEM_CODE) > 0);
 
     public void OnTouchGift(CharacterData data)
     {

@@ -5,16 +5,15 @@ using Fablewick.Game.Foundation;
 namespace Fablewick.Game.Delivery;
 
 /// <summary>
-/// Loads one bundle into memory: from the bundle cache when it holds the bundle at its hash (read a
-/// slice per frame, so a large bundle neither stalls a frame nor waits on another thread), otherwise
-/// downloaded, verified and cached first. Result: (error, name, bundle).
+/// Loads one bundle into memory: from the bundle cache when it holds the bundle at its hash (the file
+/// is read on a worker thread, started early with <see cref="ReadAhead"/> so the bundles of a load
+/// pass are read side by side, and the frame only opens what was read), otherwise downloaded,
+/// verified and cached first. Result: (error, name, bundle).
 /// </summary>
 public sealed class BundleLoadPacket : BasedPacket
 {
-    /// <summary>Bytes read from the cache in one frame.</summary>
-    public const int kREAD_PER_FRAME = 4 << 20;
-
     private Action<bool, string, AssetBundle?>? m_Result;
+    private Task<byte[]>? m_Reading;
     private string m_BundleName = string.Empty;
     private uint m_CRC;
     private string m_Hash = string.Empty;
@@ -34,6 +33,14 @@ public sealed class BundleLoadPacket : BasedPacket
 
     public string Hash => m_Hash;
 
+    /// <summary>Starts reading the cached bundle on a worker thread, when the cache holds it at its hash.</summary>
+    public void ReadAhead()
+    {
+        var cache = DeliveryServices.Cache;
+        if (m_Reading is not null || !cache.IsReady || !cache.IsCached(m_BundleName, m_Hash) || !cache.TryGetPath(m_BundleName, m_Hash, out var file)) return;
+        m_Reading = Task.Run(() => File.ReadAllBytes(file));
+    }
+
     public override IEnumerator Execute(Action callback)
     {
         var cache = DeliveryServices.Cache;
@@ -50,21 +57,15 @@ public sealed class BundleLoadPacket : BasedPacket
         byte[]? bytes = null;
         if (cache.IsCached(m_BundleName, m_Hash))
         {
-            cache.TryGetPath(m_BundleName, m_Hash, out var file);
-            var reader = new CachedFileReader(file);
-            while (!reader.IsDone)
+            ReadAhead();
+            var reading = m_Reading;
+            while (reading is { IsCompleted: false }) yield return null;
+            if (reading is null || !reading.IsCompletedSuccessfully)
             {
-                reader.ReadSome(kREAD_PER_FRAME);
-                if (reader.IsDone) break;
-                InvokeProgress(reader.Progress);
-                yield return null;
-            }
-            if (reader.Error is not null)
-            {
-                Fail($"cannot read the cached bundle: {reader.Error}");
+                Fail($"cannot read the cached bundle: {reading?.Exception?.GetBaseException().Message ?? "it is not in the cache"}");
                 yield break;
             }
-            bytes = reader.Bytes;
+            bytes = reading.Result;
         }
         else
         {

@@ -236,6 +236,8 @@ public sealed class BundleManager : SingletonGameObject<BundleManager>
             var packet = m_LoadPacket[i];
             packet.SetProgressCallback(callback);
             PacketManager.Instance.AddPacket(packet);
+            // Every cached bundle of the pass is read from disk at once, beside the frames.
+            packet.ReadAhead();
             m_LoadPacket.RemoveAt(i);
         }
     }

@@ -46,14 +46,24 @@ public sealed class PacketManager : SingletonGameObject<PacketManager>, IConnect
         m_Queue.Enqueue(packet);
     }
 
+    /// <summary>Seconds of a frame in which the queue may start another packet after one finished at once.</summary>
+    public const double kFRAME_BUDGET = 0.012;
+
+    // One packet runs at a time; a packet that is done as soon as it starts (a bundle already read
+    // from the cache) lets the next one start in the same frame while the frame's budget lasts.
     protected override void Update()
     {
-        if (m_IsDownloading || m_Queue.Count == 0 || m_IsError) return;
-        m_IsDownloading = true;
-        m_ExecuteTime = Scene.Clock.RealtimeSinceStartup;
-        s_OnConnect.Value?.Invoke(true);
-        var packet = m_Queue.Peek();
-        StartCoroutine(packet.Execute(() => Done(packet)));
+        var clock = Scene.Clock;
+        var since = clock.RealtimeSinceStartup;
+        while (!m_IsDownloading && m_Queue.Count > 0 && !m_IsError)
+        {
+            m_IsDownloading = true;
+            m_ExecuteTime = clock.RealtimeSinceStartup;
+            s_OnConnect.Value?.Invoke(true);
+            var packet = m_Queue.Peek();
+            StartCoroutine(packet.Execute(() => Done(packet)));
+            if (clock.RealtimeSinceStartup - since >= kFRAME_BUDGET) break;
+        }
     }
 
     private void Done(BasedPacket packet)

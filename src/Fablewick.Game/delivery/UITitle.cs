@@ -135,12 +135,13 @@ public sealed class UITitle : SLayer
         }
         UpdateLogo();
         if (CacheGameObject.GetComponent<UIPanel>() is { } panel) StartCoroutine(FadeIn(panel));
-        // The music starts in the next frame, so building the screen and starting a voice do not share one.
+        // The music starts two frames later, so neither the title nor the download screen shares its frame with starting a voice.
         StartCoroutine(StartMusic());
     }
 
     private IEnumerator StartMusic()
     {
+        yield return null;
         yield return null;
         SoundManager.Instance.PlayBGM(kBGM.TITLE);
         m_IsPlayingMusic = SoundManager.Instance.IsPlayingBGM(kBGM_TITLE);
@@ -151,6 +152,8 @@ public sealed class UITitle : SLayer
     private IEnumerator FadeIn(UIPanel panel)
     {
         panel.Alpha = 0f;
+        // The boot opens the download screen the frame after the title: look for it only after that.
+        yield return null;
         yield return null;
         while (GameManager.Instance.HasKey<UIBundle>()) yield return null;
         // The petals and the breathing line start with the fade, however long the download screen was up,
@@ -244,20 +247,35 @@ public sealed class UITitle : SLayer
 
     /// <summary>
     /// The content is loaded: the tables, then the content texts (replacing the old ones), then the
-    /// sign-in. One table, the texts and the characters each take a frame of their own, so no frame of
-    /// the start reads all of them.
+    /// sign-in. The reading is spread over frames: steps (a table, the texts, the characters) run
+    /// while the frame has used less than <see cref="kLOAD_BUDGET"/> of real time on them, the rest
+    /// waits for the next frame, so no frame of the start reads all of them.
     /// </summary>
     private void CompleteBundle() => StartCoroutine(CompleteBundleRoutine());
 
+    /// <summary>Seconds of a frame the title's reading of the content may start new steps in.</summary>
+    public const double kLOAD_BUDGET = 0.012;
+
     private IEnumerator CompleteBundleRoutine()
     {
-        foreach (var step in TableManager.Instance.LoadDefaultBundleSteps())
-        {
-            step();
-            yield return null;
-        }
-        TextManager.Instance.LoadBundleTextFile(kBUNDLE.Scripts, kSERVER_TEXT_PATH, kSERVER_TEXT_EXTENSION, true);
+        // The characters' picture is decoded on a worker while the tables are read, from the next frame
+        // on (this one closed the download screen).
+        if (TitleCharacterAsset() is { } character) BundleManager.Instance.GetBundle(character.Bundle)?.DecodeAhead(character.Name);
         yield return null;
+        var steps = TableManager.Instance.LoadDefaultBundleSteps().Append(() =>
+            TextManager.Instance.LoadBundleTextFile(kBUNDLE.Scripts, kSERVER_TEXT_PATH, kSERVER_TEXT_EXTENSION, true));
+        var clock = Scene.Clock;
+        var since = clock.RealtimeSinceStartup;
+        foreach (var step in steps)
+        {
+            if (clock.RealtimeSinceStartup - since >= kLOAD_BUDGET)
+            {
+                yield return null;
+                since = clock.RealtimeSinceStartup;
+            }
+            step();
+        }
+        if (clock.RealtimeSinceStartup - since >= kLOAD_BUDGET) yield return null;
         ShowCharacter();
         m_IsContentReady = true;
         AutoSignIn();
@@ -380,7 +398,11 @@ public sealed class UITitle : SLayer
         StartCoroutine(RiseIn(character));
     }
 
-    private static ITexture? LoadTitleCharacter()
+    private static ITexture? LoadTitleCharacter() =>
+        TitleCharacterAsset() is { } asset ? BundleManager.Instance.LoadBundleObject<ITexture>(asset.Bundle, asset.Name) : null;
+
+    /// <summary>The first picture of the title-character bundle, when that bundle is loaded.</summary>
+    private static (string Bundle, string Name)? TitleCharacterAsset()
     {
         if (!BundleManager.HasInstance) return null;
         var name = kBUNDLE.TitleCharacter.ToString().ToLowerInvariant();
@@ -388,7 +410,7 @@ public sealed class UITitle : SLayer
         if (bundle is null) return null;
         var asset = bundle.AssetNames.Where(n => n.EndsWith(ResourceManager.kPNG_EXTENSION, StringComparison.OrdinalIgnoreCase))
             .Order(StringComparer.Ordinal).FirstOrDefault();
-        return asset is null ? null : BundleManager.Instance.LoadBundleObject<ITexture>(name, asset);
+        return asset is null ? null : (name, asset);
     }
 
     private IEnumerator RiseIn(UITexture character)

@@ -54,6 +54,18 @@ public static class ServicesPrefabs
 
     private static bool BundleManagerHasContent() => BundleManager.HasInstance;
 
+    /// <summary>A character of the story standing in the ad's scene (nothing before content is loaded).</summary>
+    private static void Character(Scene scene, SceneObject parent, int code, Vector2 position, int depth)
+    {
+        var texture = UIBuild.Node(scene, "Character" + code, parent, position).AddComponent<UITexture>();
+        texture.Size = new Vector2(600, 1100);
+        texture.Transform.LocalScale = new Vector3(0.52f, 0.52f, 1);
+        texture.Depth = depth;
+        if (ResourceManager.HasInstance || BundleManagerHasContent())
+            texture.Texture = ResourceManager.Instance.LoadBundle<ITexture>(kBUNDLE.LobbyCharacter,
+                string.Format(System.Globalization.CultureInfo.InvariantCulture, UILobbyCharacter.kTEXTURE_PATH, code), SpriteManager.kPNG_EXTENSION);
+    }
+
     /// <summary>The card of the house ad: the game's name, its line and a small "Ad" badge.</summary>
     private static void Card(Scene scene, SceneObject parent, float y)
     {
@@ -74,6 +86,10 @@ public static class ServicesPrefabs
         var ad = root.AddComponent<UIAdRewarded>();
         UIBuild.Cover(scene, root, "Cover", FoundationArt.kDARK, 0);
         Picture(scene, root, kAD_PICTURE, new Vector2(722, 1560), 1);
+        // The trailer's frame: the two neighbours of the story in the park, behind the card.
+        var cast = TableManager.HasInstance ? TableManager.Instance.GetCharacterDatas() : new List<CharacterData>();
+        if (cast.Count > 0) Character(scene, root, cast[0].INDEX, new Vector2(cast.Count > 1 ? -150 : 0, -40), 2);
+        if (cast.Count > 1) Character(scene, root, cast[1].INDEX, new Vector2(150, -60), 2);
         Card(scene, root, -360);
 
         var top = UIBuild.Node(scene, "TopAnchor", root);
@@ -87,9 +103,12 @@ public static class ServicesPrefabs
         var close = Sprite(scene, top, "Close", "icon_close_light", new Vector2(64, 64), 6, new Vector2(300, -84));
         Button(close.SceneObject, ad.OnTouchClose, new Vector2(104, 104));
 
-        var earned = UIBuild.Node(scene, "Earned", root, new Vector2(0, 120));
-        Sprite(scene, earned, "Glow", "select_glow", new Vector2(420, 160), 3, default, true, Color.White.WithAlpha(0.85f));
-        Sprite(scene, earned, "Gem", "icon_gem", new Vector2(120, 120), 4);
+        // Earned: the gem on a round badge high in the sky, clear of the faces.
+        var earned = UIBuild.Node(scene, "Earned", root, new Vector2(0, 390));
+        Sprite(scene, earned, "Glow", "particle_glow", new Vector2(300, 300), 6, default, false, Color.White.WithAlpha(0.9f));
+        Sprite(scene, earned, "Surface", "popup_bg", new Vector2(164, 164), 7, default, true);
+        Sprite(scene, earned, "Badge", "face_chip_frame", new Vector2(170, 170), 8);
+        Sprite(scene, earned, "Gem", "icon_gem", new Vector2(110, 110), 9);
         ad.m_RootOfEarned = earned;
         return root;
     }

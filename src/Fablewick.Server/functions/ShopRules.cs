@@ -29,7 +29,7 @@ internal static class ShopRules
             return RuleError.Refused($"shop entry {index} is sold by the store, not for items");
         }
 
-        if (CheckSellable(ctx, row) is { } refusal)
+        if (CheckSellable(ctx, row, ctx.Now) is { } refusal)
         {
             return refusal;
         }
@@ -83,7 +83,9 @@ internal static class ShopRules
             return RuleError.Unknown($"no shop entry sells {receipt.ProductId}");
         }
 
-        if (CheckSellable(ctx, row) is { } refusal)
+        // Judged at the moment of the purchase: a sale bought in its last minute and delivered after
+        // its end (a lost answer, a closed game) is still delivered.
+        if (CheckSellable(ctx, row, Math.Min(receipt.PurchasedAt, ctx.Now)) is { } refusal)
         {
             return refusal;
         }
@@ -93,17 +95,21 @@ internal static class ShopRules
         return null;
     }
 
-    /// <summary>Whether the entry may be bought now: its own window, a sale entry only during its sale, its conditions, its limits.</summary>
-    private static RuleError? CheckSellable(CallContext ctx, ShopData row)
+    /// <summary>
+    /// Whether the entry may be bought at <paramref name="at"/> (server time): its own window, a sale
+    /// entry only during its sale, its conditions, its limits.
+    /// </summary>
+    private static RuleError? CheckSellable(CallContext ctx, ShopData row, long at)
     {
-        if ((row.STDT != 0 && ctx.Now < row.STDT) || (row.EDDT != 0 && ctx.Now > row.EDDT))
+        if ((row.STDT != 0 && at < row.STDT) || (row.EDDT != 0 && at > row.EDDT))
         {
             return RuleError.Refused($"shop entry {row.INDEX} is not on sale now");
         }
 
+        var local = at == ctx.Now ? ctx.LocalNow : at + ctx.State.LocalOffsetMinutes * 60_000L;
         var events = ctx.Tables.Sales.Where(e => e.ACTION.TYPE == CurrencyActionData.kTYPE.SHOP &&
             e.Contains(CurrencyShopData.kTYPE.SALE, row.INDEX)).ToList();
-        if (events.Count > 0 && !events.Exists(e => e.IsValidEvent(ctx.LocalNow, ctx.Now)))
+        if (events.Count > 0 && !events.Exists(e => e.IsValidEvent(local, at)))
         {
             return RuleError.Refused($"the sale of shop entry {row.INDEX} is not running");
         }

@@ -66,14 +66,20 @@ internal static class StoryRules
             }
         }
 
-        ctx.State.PlayingIndex = index;
-        ctx.State.PlayingRound = story.ROUND;
-        if (!ctx.State.Started.Exists(s => s.Index == index && s.Round == story.ROUND))
-        {
-            ctx.State.Started.Add(new RoundEntry { Index = index, Round = story.ROUND });
-        }
-
+        MarkStarted(ctx, index);
         return null;
+    }
+
+    /// <summary>The episode is in progress and counts as started in this play-through.</summary>
+    private static void MarkStarted(CallContext ctx, int index)
+    {
+        var round = ctx.Record.STORY.ROUND;
+        ctx.State.PlayingIndex = index;
+        ctx.State.PlayingRound = round;
+        if (!ctx.State.Started.Exists(s => s.Index == index && s.Round == round))
+        {
+            ctx.State.Started.Add(new RoundEntry { Index = index, Round = round });
+        }
     }
 
     /// <summary>
@@ -250,6 +256,13 @@ internal static class StoryRules
         }
 
         ctx.AddFavor(character, item.FAVOR);
+
+        // The room plays the gift's episode at once, without a start request: the gift starts it.
+        if (ctx.Tables.Directions.Find(d => d.TYPE == DirectionData.kTYPE.Gift && d.PAY.NEED_INDEX == code) is { } episode)
+        {
+            MarkStarted(ctx, episode.INDEX);
+        }
+
         return null;
     }
 

@@ -46,6 +46,26 @@ public sealed class AssetBundleTests
     }
 
     [Fact]
+    public void A_picture_decoded_ahead_loads_as_the_same_picture_and_other_names_are_left_alone()
+    {
+        var png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAIAAAABCAYAAAD0In+KAAAAEUlEQVR4nGP4z8DwnwEIGBgAHvQD/U3XS70AAAAASUVORK5CYII=");
+        var bytes = Archive((Prefix + "Textures/BG/room.png", png), (Prefix + "Scripts/ITEM.json", Encoding.UTF8.GetBytes("[1]")));
+        var direct = AssetBundle.Open("direct", BundleHash.Compute(bytes), bytes, new HeadlessTextureFactory()).Value!;
+        var ahead = AssetBundle.Open("ahead", BundleHash.Compute(bytes), bytes, new HeadlessTextureFactory()).Value!;
+
+        ahead.DecodeAhead(Prefix + "Textures/BG/room.png");
+        ahead.DecodeAhead(Prefix + "Scripts/ITEM.json");
+        ahead.DecodeAhead(Prefix + "missing.png");
+
+        Assert.Equal(direct.LoadAsset<DecodedImage>(Prefix + "Textures/BG/room.png")!.Rgba, ahead.LoadAsset<DecodedImage>(Prefix + "Textures/BG/room.png")!.Rgba);
+        Assert.Equal((2, 1), (ahead.LoadAsset<ITexture>(Prefix + "Textures/BG/room.png")!.Width, ahead.LoadAsset<ITexture>(Prefix + "Textures/BG/room.png")!.Height));
+        // A text asset is still text, and not a picture.
+        Assert.Null(ahead.LoadAsset<ITexture>(Prefix + "Scripts/ITEM.json"));
+        Assert.Equal("[1]", ahead.LoadAsset<string>(Prefix + "Scripts/ITEM.json"));
+        Assert.Null(ahead.LoadAsset<ITexture>(Prefix + "missing.png"));
+    }
+
+    [Fact]
     public void Bytes_that_are_not_a_bundle_give_an_error()
     {
         var opened = AssetBundle.Open("bg", "", Encoding.UTF8.GetBytes("<html>not found</html>"));

@@ -187,4 +187,38 @@ public sealed class DiaryScreenTests : IAsyncLifetime
         }
         Keep(game, "room");
     }
+    [Fact]
+    public void A_gift_given_in_the_room_raises_her_favour_on_the_server_and_opens_her_gift_episode()
+    {
+        const int kCOOKIES = 3001;
+        const int kROWAN = 2;
+        const int kGIFT_EPISODE = 110;
+        // The third episode's clear hands over the cookies Rowan likes.
+        using var game = OpenLobby(101, 102, 103);
+        Assert.Equal(1, DataManager.Instance.GetItemQty(kCOOKIES));
+        var favour = DataManager.Instance.GetFavor(kROWAN);
+        // After this episode the game asks for a rating, and the day's attendance follows.
+        Assert.True(game.StepUntil(() => game.Popup is not null, 120), "no rating question");
+        game.Popup!.m_ButtonList[0].OnTouchButton();
+        Assert.True(game.StepUntil(() => game.TopLayer is UIAttendance, 120), "no attendance: " + game.TopLayer?.GetType().Name);
+        Fablewick.Game.Tests.Lobby.LobbyVisit.TakeAttendance(game);
+        OpenTab(game, UIBottomBar.kTYPE.Room);
+        Assert.Equal(UIBottomBar.kTYPE.Room, game.Layer<UILobby>()!.PanelInView);
+        var room = game.Layer<UIRoom>()!;
+        var slot = room.m_ListOfSlot.Find(s => s.m_CharacterData?.INDEX == kROWAN)!;
+        Assert.Equal("x1", slot.m_LabelOfGiftQty!.Text);
+        game.Tap(slot.m_LabelOfGift!);
+        Assert.True(game.StepUntil(() => game.TopLayer is UIStoryObjectPopup, 60), "no gift pop-up: " + game.TopLayer?.GetType().Name);
+        var popup = game.Layer<UIStoryObjectPopup>()!;
+        Assert.Equal((kCOOKIES, kROWAN), (popup.m_ItemIndex, popup.m_CharCode));
+        game.RunFor(0.3f);
+        game.Tap(popup.CacheGameObject.Transform.Find("Window")!.Find("Give")!.SceneObject.GetComponent<Fablewick.Engine.UI.UISprite>()!);
+
+        // The server took the cookies and raised her favour; the gift episode they open takes the lobby's place.
+        Assert.True(game.WaitUntil(() => DataManager.Instance.GetItemQty(kCOOKIES) == 0, TimeSpan.FromSeconds(30)), "the gift was not given");
+        Assert.Equal(favour + Fablewick.Game.Content.TableManager.Instance.GetItemData(kCOOKIES)!.FAVOR, DataManager.Instance.GetFavor(kROWAN));
+        Assert.True(game.StepUntil(() => StoryManager.Instance.IsPlay() && StoryManager.Instance.m_CurrentDirection?.INDEX == kGIFT_EPISODE, 300),
+            "the gift episode did not start");
+        Assert.False(game.Layer<UILobby>()!.CacheGameObject.ActiveSelf);
+    }
 }

@@ -159,4 +159,72 @@ public sealed class ShopScreenTests
         Assert.Equal(running, shown.Contains(kGEMS_60_SALE));
         Assert.Equal(!running, shown.Contains(kGEMS_60));
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Short_of_gems_the_shop_opens_or_turns_to_its_packages(bool shopOpen)
+    {
+        await using var visit = await LobbyVisit.StartAsync("fablewick-shop-short-");
+        using var game = visit.OpenLobby();
+        if (shopOpen) Assert.Equal(ShopData.kTAB.Item, OpenShop(game).m_Tab);
+
+        // What a priced choice or episode asks when the player holds too few gems.
+        Assert.False(DataManager.Instance.HasItemQty(Constants.kITEM_DIA, Gems + 1, true));
+        Assert.True(game.StepUntil(() => game.TopLayer is UIShop, 120), "no shop: " + game.TopLayer?.GetType().Name);
+        var shop = game.Layer<UIShop>()!;
+        Assert.Equal(ShopData.kTAB.Package, shop.m_Tab);
+        Assert.Contains(shop.m_ListOfPackageSlot, s => s.CacheGameObject.ActiveSelf);
+        Assert.Single(game.GM.Layers, l => l.Value is UIShop);
+    }
+    [Fact]
+    public async Task The_ad_removal_bought_in_the_shop_removes_ads_and_sells_only_once()
+    {
+        await using var visit = await LobbyVisit.StartAsync("fablewick-shop-noads-");
+        using var game = visit.OpenLobby();
+        var shop = OpenShop(game);
+        Assert.False(DataManager.Instance.IsAdRemoved);
+        game.Tap(ItemSlot(shop, Constants.kSHOP_INDEX_AD_REMOVE).m_SpriteOfPrice!);
+        ConfirmAndReceive(game);
+        Assert.True(DataManager.Instance.IsAdRemoved);
+        // The back key closes what is in front (the items), then the shop under them.
+        game.PressBack();
+        game.RunFor(0.5f);
+        Assert.IsType<UIShop>(game.TopLayer);
+        Assert.False(game.GM.HasKey<UIItemPopup>());
+
+        // Bought: a check instead of the price, and touching it buys nothing more.
+        var slot = ItemSlot(shop, Constants.kSHOP_INDEX_AD_REMOVE);
+        Assert.True(slot.m_RootOfPurchased!.ActiveSelf);
+        Assert.False(slot.m_RootOfTest!.ActiveSelf);
+        game.Tap(slot.m_SpriteOfPrice!);
+        game.RunFor(0.5f);
+        Assert.Null(game.Popup);
+        Assert.Equal(1, DataManager.Instance.GetItemQty(Constants.kITEM_AD_REMOVE));
+        game.PressBack();
+        game.RunFor(0.5f);
+        Assert.False(game.GM.HasKey<UIShop>());
+    }
+    [Fact]
+    public async Task The_date_package_offer_sells_its_package_once_and_then_has_nothing_to_offer()
+    {
+        await using var visit = await LobbyVisit.StartAsync("fablewick-shop-date-");
+        using var game = visit.OpenLobby();
+        Assert.False(DataManager.Instance.IsDatePackageAnyPurchased());
+
+        // What the special selector's "stay alone" opens.
+        Assert.NotNull(game.GM.PushLayer(UIPackagePopup.kPREFAB_PATH));
+        game.RunFor(0.5f);
+        var popup = game.Layer<UIPackagePopup>()!;
+        Assert.Equal(ShopData.kTYPE.Date, popup.m_Data!.TYPE);
+        Assert.True(popup.m_Slot!.m_RootOfTest!.ActiveSelf);
+        LobbyVisit.Keep(game, "shop-date-offer");
+        game.Tap(popup.m_Slot.m_SpriteOfPrice!);
+        ConfirmAndReceive(game);
+        Assert.True(DataManager.Instance.IsDatePackageAnyPurchased());
+        Assert.False(game.GM.HasKey<UIPackagePopup>());
+
+        game.PressBack();
+        Assert.NotNull(game.GM.PushLayer(UIPackagePopup.kPREFAB_PATH));
+        Assert.True(game.StepUntil(() => !game.GM.HasKey<UIPackagePopup>(), 30), "an offer with nothing left to sell stayed open");
+    }
 }

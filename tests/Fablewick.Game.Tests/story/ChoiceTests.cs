@@ -135,6 +135,26 @@ public class ChoiceTests
         Assert.Equal(new[] { 71 }, runner.Story.m_ListOfSelectIndex);
     }
 
+    /// <summary>
+    /// The server grants a choice's reward in the play-through's own reading, once per group: a
+    /// replay, or another option of a group already rewarded (after a line jump), goes on without asking.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void A_choice_reward_is_asked_for_only_where_the_server_grants_it(bool replay, bool groupRewarded, bool asks)
+    {
+        var rows = new List<VNSelectData> { Row(71, 2, rewardQty: 2), Row(72, 4, rewardQty: 1) };
+        using var runner = Start(new MemoryStoryBackend(), rows);
+        runner.Story.m_IsReplay = replay;
+        if (groupRewarded) runner.Story.MarkRewardTaken(rows[0]);
+        runner.Choose(1);
+        runner.RunUntilIdle();
+        Assert.Equal(asks, runner.Requests.Contains("ReqRewardSelect 72"));
+        Assert.Equal(5, runner.Story.GetCurrentIndex());
+    }
+
     [Fact]
     public void The_hint_shows_only_for_free_groups_with_rewards_and_marks_the_rewarded_buttons()
     {

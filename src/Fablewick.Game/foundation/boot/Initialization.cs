@@ -38,6 +38,7 @@ public sealed class Initialization : SObject
     private bool? m_IsBackendReady;
     private Action? m_OnBackendReady;
     private Coroutine? m_RoutineOfStart;
+    private Coroutine? m_RoutineOfPictures;
 
     public kSTATE State => m_State;
 
@@ -59,6 +60,20 @@ public sealed class Initialization : SObject
         UITitle.LoadAhead();
         m_State = kSTATE.WaitingDelay;
         StartCoroutine(Late());
+        m_RoutineOfPictures = StartCoroutine(UploadPictures());
+    }
+
+    // The title's and the download screen's pictures go up a frame each while the boot waits for the
+    // backend's answers (after the frames of the consent and of sending the requests), so opening
+    // those screens later only uses them.
+    private IEnumerator UploadPictures()
+    {
+        while (m_State < kSTATE.WaitingBackend) yield return null;
+        yield return null;
+        TitleArt.Of(Scene);
+        yield return null;
+        DeliveryArt.Of(Scene);
+        m_RoutineOfPictures = null;
     }
 
     /// <summary>
@@ -156,40 +171,36 @@ public sealed class Initialization : SObject
     }
 
     // At boot the first screens open over several frames, so no frame does it all: the network cover,
-    // then the title's and the download screen's pictures (painted on workers during the boot,
-    // uploaded here), then the title with the download screen over it. The boot counts as started
-    // once they are up.
+    // the title, then the download screen over it (their pictures went up while the boot waited).
+    // The boot counts as started once all are up.
     private void StartGame()
     {
+        PoolManager.Instance.Create<Lobby.UIAssetDirection>(Lobby.UIAssetDirection.kPREFAB_PATH, 1);
         if (m_RoutineOfStart is not null) StopCoroutine(m_RoutineOfStart);
         m_RoutineOfStart = StartCoroutine(StartGameRoutine());
     }
 
     private IEnumerator StartGameRoutine()
     {
+        while (m_RoutineOfPictures is not null) yield return null;
         GameManager.Instance.Push<UIBaseNetworkProgress>(UINetworkProgress.kPREFAB_PATH, null, null);
         yield return null;
-        TitleArt.Of(Scene);
-        yield return null;
-        DeliveryArt.Of(Scene);
+        // The download screen opens over the title once the title is set up, a frame later.
+        GameManager.Instance.Push<UITitle>(null, UITitle.kPREFAB_PATH);
         yield return null;
         m_RoutineOfStart = null;
-        OpenTitle();
+        GameManager.Instance.Push<UIBundle>(UIBundle.kPREFAB_PATH, null, null);
+        m_State = kSTATE.Started;
     }
 
     private void OpenFirstScreens()
     {
-        GameManager.Instance.Push<UIBaseNetworkProgress>(UINetworkProgress.kPREFAB_PATH, null, null);
-        OpenTitle();
-    }
-
-    private void OpenTitle()
-    {
-        m_State = kSTATE.Started;
         PoolManager.Instance.Create<Lobby.UIAssetDirection>(Lobby.UIAssetDirection.kPREFAB_PATH, 1);
         var gm = GameManager.Instance;
+        gm.Push<UIBaseNetworkProgress>(UINetworkProgress.kPREFAB_PATH, null, null);
         // The download screen opens over the title once the title is set up.
         gm.Push<UITitle>(_ => gm.Push<UIBundle>(UIBundle.kPREFAB_PATH, null, null), UITitle.kPREFAB_PATH);
+        m_State = kSTATE.Started;
     }
 
     /// <summary>Closes every layer, disposes the managers and opens the first screens again.</summary>
