@@ -34,6 +34,7 @@ public static class ShopPrefabs
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(UIShop.kPREFAB_PATH, BuildShop);
         registry.Register(UICurrencySalePopUp.kPREFAB_PATH, BuildSalePopUp);
+        registry.Register(UIPackagePopup.kPREFAB_PATH, BuildPackagePopup);
         UITopBar.OpenShop = UIShop.Open;
         DataManager.OpenShopPackage = UIShop.OpenPackage;
         UILobby.OpenSale = UICurrencySalePopUp.TryOpen;
@@ -215,6 +216,30 @@ public static class ShopPrefabs
         tooltip.m_LabelOfName.MaxLines = 1;
         root.SetActive(false);
         return tooltip;
+    }
+
+    // ---- the package offer --------------------------------------------------------------------
+
+    public static SceneObject BuildPackagePopup(Scene scene, SceneObject? parent)
+    {
+        var root = UIBuild.Node(scene, "UIPackagePopup", parent);
+        UIBuild.Panel(root, LobbyPrefabs.kPOPUP_DEPTH - 10);
+        var popup = root.AddComponent<UIPackagePopup>();
+        var size = new Vector2(660, 560);
+        var (window, title) = MetaPrefabs.Window(scene, root, size);
+        popup.m_LabelOfTitle = title;
+        title.Text = Local(kTEXT_SHOP);
+        MetaPrefabs.CloseButton(scene, window, size, popup.OnTouchClose);
+        if (StoreManager.IsTestStore)
+        {
+            var line = UIBuild.Label(scene, window, "TestStore", 20, FontFace.Medium, FoundationArt.kSECONDARY_TEXT, 3, new Vector2(0, 200), 560);
+            line.MaxLines = 2;
+            line.Text = Local(kTEXT_TEST_STORE);
+        }
+        var slotRoot = UIBuild.Node(scene, "Slot", window, new Vector2(0, -30));
+        popup.m_Slot = BuildPackageSlot(scene, slotRoot);
+        popup.m_Tooltip = BuildTooltip(scene, window);
+        return root;
     }
 
     // ---- the sale pop-up -----------------------------------------------------------------------

@@ -224,8 +224,21 @@ public sealed class UIShop : SLayer
     /// <summary>A slot's price button: asks first, then buys with items through the server or through the store.</summary>
     public void OnTouchBuy(ShopData shop)
     {
-        ArgumentNullException.ThrowIfNull(shop);
         m_Tooltip?.Hide();
+        AskAndBuy(shop, () => IsDestroyed, _ => UpdateUI());
+    }
+
+    /// <summary>
+    /// Buys <paramref name="shop"/> as the shop's price buttons do: sold out says so; otherwise the
+    /// question (the test-purchase one for a store product), then the purchase, and what arrived in
+    /// the item pop-up. <paramref name="finished"/> (delivered or not) runs after the answer unless
+    /// <paramref name="isGone"/> says the asking screen has closed meanwhile.
+    /// </summary>
+    public static void AskAndBuy(ShopData shop, Func<bool> isGone, Action<bool> finished)
+    {
+        ArgumentNullException.ThrowIfNull(shop);
+        ArgumentNullException.ThrowIfNull(isGone);
+        ArgumentNullException.ThrowIfNull(finished);
         if (!IsPurchasable(shop))
         {
             SoundManager.Instance.PlayEffect(kSFX.LOCKED);
@@ -238,40 +251,39 @@ public sealed class UIShop : SLayer
         if (IsStoreProduct(shop))
         {
             var question = UIStoryReward.SafeFormat(texts.GetLocalText(kTEXT_TEST_PURCHASE), name, GetStorePrice(shop));
-            PopupManager.Instance.ShowLocalYesNoPopup("[b][E8457A]" + texts.GetLocalText(kTEXT_TEST_PURCHASE_TITLE) + "[-][/b]\n" + question, false, () => BuyFromStore(shop), null);
+            PopupManager.Instance.ShowLocalYesNoPopup("[b][E8457A]" + texts.GetLocalText(kTEXT_TEST_PURCHASE_TITLE) + "[-][/b]\n" + question, false,
+                () => BuyFromStore(shop, isGone, finished), null);
             return;
         }
         if (shop.PAYMENT.ITEM_CODE == 0) return;
         var price = UIStoryReward.SafeFormat(texts.GetLocalText(kTEXT_BUY_WITH_ITEM), name,
             shop.PAYMENT.QTY.ToString("N0", CultureInfo.InvariantCulture), texts.GetBundleText(shop.PAYMENT.ITEM_CODE));
-        PopupManager.Instance.ShowLocalYesNoPopup(price, false, () => BuyWithItem(shop), null);
+        PopupManager.Instance.ShowLocalYesNoPopup(price, false, () => BuyWithItem(shop, isGone, finished), null);
     }
 
-    private void BuyWithItem(ShopData shop)
+    private static void BuyWithItem(ShopData shop, Func<bool> isGone, Action<bool> finished)
     {
         // Short of the price: the toast and the package tab.
         if (!DataManager.Instance.HasItemQty(shop.PAYMENT.ITEM_CODE, shop.PAYMENT.QTY, true)) return;
         NetworkManager.Instance.ReqBuyShop(shop.INDEX, code =>
         {
-            if (IsDestroyed) return;
             if (code == 0) Delivered(shop);
             else StoryToast.ShowLocal(kTEXT_PURCHASE_FAILED);
-            UpdateUI();
+            if (!isGone()) finished(code == 0);
         });
     }
 
-    private void BuyFromStore(ShopData shop)
+    private static void BuyFromStore(ShopData shop, Func<bool> isGone, Action<bool> finished)
     {
         StoreManager.Instance.Purchase(shop, result =>
         {
-            if (IsDestroyed) return;
             switch (result)
             {
                 case StoreManager.kRESULT.Granted: Delivered(shop); break;
                 case StoreManager.kRESULT.AlreadyGranted: StoryToast.ShowLocal(kTEXT_ALREADY_GRANTED); break;
                 default: StoryToast.ShowLocal(kTEXT_PURCHASE_FAILED); break;
             }
-            UpdateUI();
+            if (!isGone()) finished(result == StoreManager.kRESULT.Granted);
         });
     }
 

@@ -127,8 +127,11 @@ public sealed class SqliteGameStore : SqlGameStore
             {
                 using var command = c.CreateCommand();
                 // Checkpoints run beside the writers (below), not inside whichever commit fills the log.
-                // Reads of the database file go through a memory map instead of a read call per page.
-                command.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0; PRAGMA mmap_size=268435456;";
+                // Pages are read with read calls, not through a memory map: the file grows at every
+                // checkpoint, and each of the kept connections then unmapped and mapped it again, each
+                // unmapping stopping every core the process ran on (about 6% of the server's time
+                // under load went there, against 3% for the reads).
+                command.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0; PRAGMA mmap_size=0;";
                 command.ExecuteNonQuery();
                 Prepared.AddOrUpdate(handle, Marker);
             }

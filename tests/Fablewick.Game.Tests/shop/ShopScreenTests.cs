@@ -204,4 +204,27 @@ public sealed class ShopScreenTests
         game.RunFor(0.5f);
         Assert.False(game.GM.HasKey<UIShop>());
     }
+    [Fact]
+    public async Task The_date_package_offer_sells_its_package_once_and_then_has_nothing_to_offer()
+    {
+        await using var visit = await LobbyVisit.StartAsync("fablewick-shop-date-");
+        using var game = visit.OpenLobby();
+        Assert.False(DataManager.Instance.IsDatePackageAnyPurchased());
+
+        // What the special selector's "stay alone" opens.
+        Assert.NotNull(game.GM.PushLayer(UIPackagePopup.kPREFAB_PATH));
+        game.RunFor(0.5f);
+        var popup = game.Layer<UIPackagePopup>()!;
+        Assert.Equal(ShopData.kTYPE.Date, popup.m_Data!.TYPE);
+        Assert.True(popup.m_Slot!.m_RootOfTest!.ActiveSelf);
+        LobbyVisit.Keep(game, "shop-date-offer");
+        game.Tap(popup.m_Slot.m_SpriteOfPrice!);
+        ConfirmAndReceive(game);
+        Assert.True(DataManager.Instance.IsDatePackageAnyPurchased());
+        Assert.False(game.GM.HasKey<UIPackagePopup>());
+
+        game.PressBack();
+        Assert.NotNull(game.GM.PushLayer(UIPackagePopup.kPREFAB_PATH));
+        Assert.True(game.StepUntil(() => !game.GM.HasKey<UIPackagePopup>(), 30), "an offer with nothing left to sell stayed open");
+    }
 }
