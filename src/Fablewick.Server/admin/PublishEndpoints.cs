@@ -109,7 +109,7 @@ internal static class PublishEndpoints
         });
 
         group.MapPost("/{version:int}/publish", async (int version, HttpContext http, IContentStore store, ISettingStore settings,
-            PlatformRecord platform, ContentVersions versions, ServerOptions options, ILogger<AdminKey> log, CancellationToken ct) =>
+            PlatformRecord platform, ContentVersions versions, ServerOptions options, ILoggerFactory logs, CancellationToken ct) =>
         {
             AllowBody(http, MaxRecordBytes);
             var read = await BodyReader.ReadJsonAsync(http.Request, allowEmpty: false, ct, MaxRecordBytes);
@@ -173,7 +173,7 @@ internal static class PublishEndpoints
             }
 
             platform.Forget();
-            log.LogInformation("Content version {Version} published ({Count} files); clients of version code {Code} are sent to content version {Bundle}",
+            logs.CreateLogger(typeof(PublishEndpoints).FullName!).LogInformation("Content version {Version} published ({Count} files); clients of version code {Code} are sent to content version {Bundle}",
                 version, keep.Count, Constants.kVERSION, PlatformRecord.BundleVersionOf(record));
             return Results.Json(new JsonObject { ["version"] = version, ["record"] = record.DeepClone() });
         });
