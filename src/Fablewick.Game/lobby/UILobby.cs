@@ -179,6 +179,8 @@ public sealed class UILobby : SLayer
         gm.Show<UITopBar>();
         gm.Show<UIBottomBar>();
         gm.Notify<UIBottomBar>(UIBottomBar.kNOTIFY.RefreshAdDT);
+        // Back from an episode: the mission's state and countdown are worked out afresh.
+        gm.Notify<UIMission>(UIMission.kNOTIFY.Refresh);
         gm.Notify<UITopBar>(UITopBar.kNOTIFY.UpdateGem);
         gm.Notify<UITopBar>(UITopBar.kNOTIFY.UpdateHint);
         gm.Notify<UITopBar>(UITopBar.kNOTIFY.CheckNewMail);
