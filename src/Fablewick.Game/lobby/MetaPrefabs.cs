@@ -122,7 +122,14 @@ public static class MetaPrefabs
         picture.Size = new Vector2(600, 360);
         picture.Depth = 1;
         mission.m_TextureOfLocation = picture;
-        mission.m_SpriteOfNameTag = Sprite(scene, root, "NameTag", "white", new Vector2(120, 120), 3, new Vector2(-250, 390));
+        // The character's name tag is a pill of her colour across the picture's upper-left corner.
+        mission.m_SpriteOfNameTag = Sprite(scene, root, "NameTag", "white", new Vector2(200, 56), 3, new Vector2(-196, 398), true);
+        mission.m_LabelOfCharacter = UIBuild.Label(scene, mission.m_SpriteOfNameTag.SceneObject, "Name", 26, FontFace.Bold, Color.White, 4, new Vector2(-14, 1), 130);
+        mission.m_LabelOfCharacter.Overflow = UILabelOverflow.ShrinkContent;
+        mission.m_LabelOfCharacter.Size = new Vector2(130, 44);
+        mission.m_LabelOfCharacter.MaxLines = 1;
+        mission.m_LabelOfCharacter.Effect = TextEffect.Shadow;
+        mission.m_LabelOfCharacter.EffectColor = FoundationArt.kDARK.WithAlpha(0.35f);
         var plate = Sprite(scene, root, "Plate", "name_plate", new Vector2(380, 66), 3, new Vector2(0, 54), true);
         mission.m_LabelOfLocation = UIBuild.Label(scene, plate.SceneObject, "Name", 30, FontFace.Bold, kINK, 4, new Vector2(0, 2));
         mission.m_LabelOfDesc = UIBuild.Label(scene, root, "Desc", 26, FontFace.Medium, kINK, 2, new Vector2(0, -22), 560);

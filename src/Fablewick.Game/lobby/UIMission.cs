@@ -51,6 +51,7 @@ public sealed class UIMission : SLayer, IBottomBarBadgeSource
 
     public UITexture? m_TextureOfLocation;
     public UISprite? m_SpriteOfNameTag;
+    public UILabel? m_LabelOfCharacter;
     public UILabel? m_LabelOfTitle;
     public UILabel? m_LabelOfLocation;
     public UILabel? m_LabelOfDesc;
@@ -180,7 +181,7 @@ public sealed class UIMission : SLayer, IBottomBarBadgeSource
         m_SpriteOfProgress.Transform.LocalPosition = new System.Numerics.Vector3(-m_ProgressWidth * 0.5f + width * 0.5f, p.Y, p.Z);
     }
 
-    /// <summary>The location's picture (the locked one while the mission runs), the name tag, the location and its line.</summary>
+    /// <summary>The location's picture (the locked one while the mission runs), the name tag with the character's name, the location and its line.</summary>
     public void UpdateMissionInfo()
     {
         var data = m_MissionData;
@@ -188,6 +189,7 @@ public sealed class UIMission : SLayer, IBottomBarBadgeSource
         if (m_State == kSTATE.InProgress) SpriteManager.Instance.UpdateMissionLockLocation(m_TextureOfLocation, data.IMAGE_NAME);
         else SpriteManager.Instance.UpdateMissionLocation(m_TextureOfLocation, data.IMAGE_NAME);
         SpriteManager.Instance.UpdateSprite(m_SpriteOfNameTag, SpriteManager.kATLAS.Diary, false, "diary_deco_{0}", data.INDEX - kMISSION_CHARACTER_SIGN_DESC_MINUS_VALUE);
+        if (m_LabelOfCharacter is not null) m_LabelOfCharacter.Text = UIScript.GetSpeakerName(data.INDEX - kMISSION_CHARACTER_SIGN_DESC_MINUS_VALUE);
         if (m_LabelOfLocation is not null) m_LabelOfLocation.Text = TextManager.Instance.GetBundleText(data.INDEX);
         if (m_LabelOfDesc is not null) m_LabelOfDesc.Text = TextManager.Instance.GetBundleText(data.INDEX + kMISSION_LOCATION_DESC_PLUS_VALUE);
     }
