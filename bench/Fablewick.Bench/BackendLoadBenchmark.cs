@@ -20,7 +20,7 @@ public sealed class BackendLoadBenchmark : IBenchmark
     public string Name => "backend-load";
 
     public string Description =>
-        "players against the shipped server on SQLite vs its floor [--players 200] [--seconds 10] [--warmup 3] [--rate 3000] [--baseline OTHER/Fablewick.Server.dll]";
+        "players against the shipped server on SQLite vs its floor [--players 200] [--seconds 10] [--warmup 8] [--rate 3000] [--baseline OTHER/Fablewick.Server.dll]";
 
     public int Run(string[] args)
     {
@@ -36,7 +36,7 @@ public sealed class BackendLoadBenchmark : IBenchmark
         }
 
         return RunAsync(LoadReport.Int(options, "players", 200), TimeSpan.FromSeconds(LoadReport.Int(options, "seconds", 10)),
-            TimeSpan.FromSeconds(LoadReport.Int(options, "warmup", 3)), LoadReport.Int(options, "rate", 3000),
+            TimeSpan.FromSeconds(LoadReport.Int(options, "warmup", 8)), LoadReport.Int(options, "rate", 3000),
             options.GetValueOrDefault("baseline")).GetAwaiter().GetResult();
     }
 

@@ -21,7 +21,7 @@ public sealed class BackendScaleBenchmark : IBenchmark
     public string Name => "backend-scale";
 
     public string Description =>
-        "players against 1, 2 and 4 server instances over one PostgreSQL (FABLEWICK_BENCH_POSTGRES) [--players 200] [--seconds 10] [--warmup 3] [--instances 1,2,4] [--cores-per-instance 2] [--pool 16]";
+        "players against 1, 2 and 4 server instances over one PostgreSQL (FABLEWICK_BENCH_POSTGRES) [--players 200] [--seconds 10] [--warmup 8] [--instances 1,2,4] [--cores-per-instance 2] [--pool 16]";
 
     public int Run(string[] args)
     {
@@ -45,7 +45,7 @@ public sealed class BackendScaleBenchmark : IBenchmark
 
         var instances = (options.GetValueOrDefault("instances") ?? "1,2,4").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         return RunAsync(connection, instances, LoadReport.Int(options, "players", 200), TimeSpan.FromSeconds(LoadReport.Int(options, "seconds", 10)),
-            TimeSpan.FromSeconds(LoadReport.Int(options, "warmup", 3)), LoadReport.Int(options, "cores-per-instance", 2),
+            TimeSpan.FromSeconds(LoadReport.Int(options, "warmup", 8)), LoadReport.Int(options, "cores-per-instance", 2),
             LoadReport.Int(options, "pool", 16)).GetAwaiter().GetResult();
     }
 

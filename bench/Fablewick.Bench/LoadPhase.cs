@@ -26,7 +26,9 @@ internal sealed record PhaseFigures(
 }
 
 /// <summary>
-/// Runs every player for a warm-up that is not recorded, then for the measured window. Flat out,
+/// Runs every player for a warm-up that is not recorded (8 s by default: on a busy machine the
+/// runtime is still compiling the request path's hot methods to their final form after 3 s), then
+/// for the measured window. Flat out,
 /// each player sends its next call as soon as the last is answered. Paced (open loop), each player
 /// has a fixed schedule that together makes the asked rate; a call's latency runs from the time
 /// it was due, not from when it could finally be sent, so a server that falls behind shows the

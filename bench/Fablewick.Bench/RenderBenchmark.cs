@@ -21,10 +21,27 @@ public sealed class RenderBenchmark : IBenchmark
 {
     public string Name => "render";
 
-    public string Description => "400 widgets, still and moving, through the engine vs a bare SpriteBatch loop: draw calls, CPU (own and driver), bytes per frame";
+    public string Description => "400 widgets, still and moving, through the engine vs a bare SpriteBatch loop: draw calls, CPU (own and driver), bytes per frame; 'render lobby': the idle lobby against the idle title";
 
     public int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "lobby")
+        {
+            if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+            {
+                Console.Error.WriteLine("render lobby: no display (DISPLAY unset); run under xvfb-run -a");
+                return 1;
+            }
+            var rest = args[1..];
+            var shots = Array.IndexOf(rest, "--shots");
+            if (shots >= 0 && shots + 1 < rest.Length)
+            {
+                var window = Array.IndexOf(rest, "--window");
+                var size = window >= 0 && window + 1 < rest.Length ? rest[window + 1].Split('x') : ["450", "800"];
+                return LobbyShots.Run(rest[shots + 1], int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
+            }
+            return LobbyFrameBenchmark.Run(rest);
+        }
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
         {

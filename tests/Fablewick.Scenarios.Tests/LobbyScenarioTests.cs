@@ -52,7 +52,7 @@ public sealed class LobbyScenarioTests : IAsyncLifetime
         for (var attempt = 0; attempt < 3 && !title.IsSignedIn; attempt++)
         {
             game.Step(15);
-            if (title.IsShowingSignIn) game.TapText(title.m_LabelOfGuest!.Text);
+            if (title.IsShowingSignIn) game.TapGuest(title);
             game.WaitUntil(() => title.IsSignedIn, TimeSpan.FromSeconds(40));
         }
         Assert.True(title.IsSignedIn, "the guest sign-in did not succeed: " + string.Join(" | ", game.Log.TakeLast(8)));

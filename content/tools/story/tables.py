@@ -15,7 +15,7 @@ HAZEL = 4
 PROLOGUE, MAIN, CRITICAL, GIFT, ENDING, SPECIAL = 0, 1, 2, 3, 4, 5
 MEMORY, HIDDEN = 6, 7
 FAVOR, STORY, ENDING_CLEAR = 1, 3, 5
-# One play-through: 101-105, 111-115, then one of the endings 106-109 (110 is the gift episode, played
+# One play-through: 101-105, 111-115, 117, then one of the endings 106-109 (110 is the gift episode, played
 # from Rowan's room). From the second play-through on, 116 replaces 102 (it needs 105 cleared once).
 DIRECTIONS = [
     (101, "PROLOGUE_101", 0, 1, PROLOGUE, (0, 0), []),
@@ -28,10 +28,11 @@ DIRECTIONS = [
     (113, "MAIN_EPISODE_113", 7, 8, MAIN, (0, 0), []),
     (114, "MAIN_EPISODE_114", 8, 9, MAIN, (0, 0), []),
     (115, "MAIN_EPISODE_115", 9, 10, MAIN, (0, 0), []),
-    (106, "ENDING_106", 10, 11, ENDING, (0, 0), [(FAVOR, ROWAN, 10)]),
-    (107, "ENDING_107", 10, 11, ENDING, (0, 0), []),
-    (108, "ENDING_108", 10, 11, ENDING, (0, 0), [(FAVOR, IRIS, 10)]),
-    (109, "HIDDEN_109", 10, 11, HIDDEN, (0, 0), [(ENDING_CLEAR, 0, 2)]),
+    (117, "MAIN_EPISODE_117", 10, 11, MAIN, (0, 0), []),
+    (106, "ENDING_106", 11, 12, ENDING, (0, 0), [(FAVOR, ROWAN, 10)]),
+    (107, "ENDING_107", 11, 12, ENDING, (0, 0), []),
+    (108, "ENDING_108", 11, 12, ENDING, (0, 0), [(FAVOR, IRIS, 10)]),
+    (109, "HIDDEN_109", 11, 12, HIDDEN, (0, 0), [(ENDING_CLEAR, 0, 2)]),
     (110, "GIFT_110", 0, 0, GIFT, (COOKIES, 1), []),
     (116, "MAIN_EPISODE_116", 1, 2, MAIN, (0, 0), [(STORY, 105, 1)]),
 ]
@@ -264,6 +265,7 @@ TEXTS = {
     114: ("Closed Today", "오늘은 쉽니다", "本日休業", "Hoy cerrado", "Fechado hoje", "Fermé aujourd'hui"),
     115: ("Before the First Snow", "첫눈이 오기 전에", "初雪の前に", "Antes de la primera nevada", "Antes da primeira neve",
           "Avant la première neige"),
+    117: ("The Spare Key", "여벌 열쇠", "合鍵", "La llave de repuesto", "A chave reserva", "Le double de la clé"),
     116: ("A Familiar Key", "낯익은 열쇠", "見覚えのある鍵", "Una llave conocida", "Uma chave conhecida", "Une clé familière"),
     110: ("Cookies for Rowan", "로완을 위한 쿠키", "ローワンへのクッキー", "Galletas para Rowan", "Biscoitos para o Rowan",
           "Des biscuits pour Rowan"),

@@ -16,8 +16,8 @@ public static class BoardPrefabs
     public const int kTEXT_NEWS = 10610;
     public const int kTEXT_QUIT = 10611;
     public const int kTEXT_CANCEL = 999;
-    public static readonly Vector2 kNOTICE_WINDOW = new(680, 1020);
-    public static readonly Vector2 kNOTICE_VIEW = new(640, 860);
+    public static readonly Vector2 kNOTICE_WINDOW = new(680, 800);
+    public static readonly Vector2 kNOTICE_VIEW = new(640, 640);
 
     public static void Register(PrefabRegistry registry)
     {
@@ -40,7 +40,7 @@ public static class BoardPrefabs
         MetaPrefabs.Sprite(scene, window, "Icon", "icon_mail", new Vector2(60, 60), 4, new Vector2(-size.X * 0.5f + 54, size.Y * 0.5f - 8));
 
         // The pictures scroll inside a soft-edged window under the title band.
-        var view = UIBuild.Node(scene, "View", window, new Vector2(0, -24));
+        var view = UIBuild.Node(scene, "View", window, new Vector2(0, -30));
         var panel = UIBuild.Panel(view, LobbyPrefabs.kPOPUP_DEPTH - 9);
         panel.SetClipRegion(Vector2.Zero, kNOTICE_VIEW, UIClipping.SoftClip);
         panel.ClipSoftness = new Vector2(0, 14);

@@ -39,6 +39,8 @@ public static class LobbyPrefabs
         registry.Register(UIBottomBar.kPREFAB_PATH, BuildBottomBar);
         registry.Register(UIItemPopup.kPREFAB_PATH, BuildItemPopup);
         registry.Register(UITouchIgnore.kPREFAB_PATH, BuildTouchIgnore);
+        registry.Register(UIAssetDirection.kPREFAB_PATH, BuildAssetDirection);
+        registry.Register(UILobbyPackageSlot.kPREFAB_PATH, BuildPackageSlot);
         MetaPrefabs.Register(registry);
         BoardPrefabs.Register(registry);
     }
@@ -79,13 +81,38 @@ public static class LobbyPrefabs
         BuildHome(scene, panels, lobby);
         lobby.m_TransOfRoom = BuildSidePanel(scene, panels, "Room", kPANEL_WIDTH, kROOM_BACKGROUND, 0).Transform;
         lobby.m_TransOfDiary = BuildSidePanel(scene, panels, "Diary", 2 * kPANEL_WIDTH, kDIARY_BACKGROUND, 1).Transform;
+        BuildWings(scene, root);
         return root;
+    }
+
+    /// <summary>
+    /// On a window wider than the phone-shaped screen the panel in view stands in a column: the room
+    /// picture, softened, fills both sides above the neighbouring panels (which would otherwise show
+    /// there) and below the bars, with a soft shadow along the column's edges. Narrower windows never
+    /// reach the wings.
+    /// </summary>
+    private static void BuildWings(Scene scene, SceneObject root)
+    {
+        const float width = 2400f;
+        var wings = UIBuild.Node(scene, "Wings", root);
+        UIBuild.Panel(wings, kBAR_DEPTH - 5);
+        foreach (var side in new[] { -1, 1 })
+        {
+            var x = side * (kPANEL_WIDTH * 0.5f + width * 0.5f);
+            var wing = UIBuild.Node(scene, side < 0 ? "Left" : "Right", wings, new Vector2(x, 0));
+            var picture = Picture(scene, wing, "Picture", kLOBBY_BACKGROUND, new Vector2(width, 1560 * width / kPANEL_WIDTH), 0);
+            picture.Color = Color.FromHex("F3E7DA");
+            Sprite(scene, wing, "Veil", "white", new Vector2(width, 4000), 1, default, true, Color.FromHex("FFF4EA").WithAlpha(0.72f));
+            Sprite(scene, wing, "Shadow", "white", new Vector2(10, 4000), 2, new Vector2(-side * (width * 0.5f - 5), 0), true, FoundationArt.kDARK.WithAlpha(0.16f));
+            wing.AddComponent<BoxCollider>().Size = new Vector2(width, 4000);
+        }
     }
 
     /// <summary>A side panel; the outermost ones (<paramref name="outward"/> -1 or 1) reach past their edge so wide windows never show an end.</summary>
     private static SceneObject BuildSidePanel(Scene scene, SceneObject panels, string name, float x, string background, int outward)
     {
         var panel = UIBuild.Node(scene, name, panels, new Vector2(x, 0));
+        UIBuild.Panel(panel, kLOBBY_DEPTH);
         var extra = outward == 0 ? 0 : kPANEL_WIDTH;
         var bg = Picture(scene, panel, "Background", background, new Vector2(kPANEL_WIDTH + 2 + extra, 1560), 0, new Vector2(outward * extra * 0.5f, 0));
         bg.SceneObject.AddComponent<BoxCollider>().Size = new Vector2(kPANEL_WIDTH, 1560);
@@ -96,6 +123,8 @@ public static class LobbyPrefabs
     private static void BuildHome(Scene scene, SceneObject panels, UILobby lobby)
     {
         var home = UIBuild.Node(scene, "Home", panels);
+        UIBuild.Panel(home, kLOBBY_DEPTH);
+        lobby.m_TransOfLobby = home.Transform;
         var bg = Picture(scene, home, "Background", kLOBBY_BACKGROUND, new Vector2(kPANEL_WIDTH + 2, 1560), 0);
         bg.SceneObject.AddComponent<BoxCollider>().Size = new Vector2(kPANEL_WIDTH, 1560);
 
@@ -149,7 +178,7 @@ public static class LobbyPrefabs
         var offers = UIBuild.Node(scene, "Offers", home, new Vector2(-300, 300));
         lobby.m_GridOfPackage = offers.AddComponent<UIGrid>();
         lobby.m_GridOfPackage.Arrangement = UIGridArrangement.Vertical;
-        lobby.m_GridOfPackage.CellHeight = 120;
+        lobby.m_GridOfPackage.CellHeight = 150;
         lobby.m_RootOfDoubleOffer = Sprite(scene, home, "DoubleOffer", "badge_new", new Vector2(28, 28), 9, new Vector2(-270, 340)).SceneObject;
     }
 
@@ -283,6 +312,36 @@ public static class LobbyPrefabs
         var (button, _, label) = UIBuild.PillButton(scene, window, "Confirm", true, new Vector2(240, 88), new Vector2(0, -150), 3, Atlas(scene));
         button.Clicked += popup.OnTouchConfirm;
         label.Text = Content.TextManager.Instance.GetLocalText(PopupManager.Instance.GetBtnConfirmTextCode());
+        return root;
+    }
+
+    /// <summary>An offer card: the package picture in a round frame with a ribbon, and its countdown pill below.</summary>
+    public static SceneObject BuildPackageSlot(Scene scene, SceneObject? parent)
+    {
+        var root = UIBuild.Node(scene, "UILobbyPackageSlot", parent);
+        var slot = root.AddComponent<UILobbyPackageSlot>();
+        Sprite(scene, root, "Glow", "select_glow", new Vector2(150, 150), 6, default, true, Color.White.WithAlpha(0.55f));
+        Sprite(scene, root, "Frame", "face_chip_frame", new Vector2(112, 112), 7);
+        slot.m_SpriteOfIcon = Sprite(scene, root, "Icon", "package_starter", new Vector2(92, 92), 8);
+        Button(root, slot.OnTouch, new Vector2(120, 130));
+        var timer = UIBuild.Node(scene, "Timer", root, new Vector2(0, -58));
+        Sprite(scene, timer, "Pill", "counter_pill", new Vector2(110, 34), 9, default, true, FoundationArt.kDARK.WithAlpha(0.85f));
+        Sprite(scene, timer, "Icon", "icon_timer_light", new Vector2(24, 24), 10, new Vector2(-40, 0));
+        var countdown = timer.AddComponent<UITimer>();
+        countdown.m_LabelOfTimer = UIBuild.Label(scene, timer, "Time", 19, FontFace.Bold, Color.White, 10, new Vector2(10, 0));
+        slot.m_Timer = countdown;
+        slot.m_RootOfTimer = timer;
+        timer.SetActive(false);
+        return root;
+    }
+
+    public static SceneObject BuildAssetDirection(Scene scene, SceneObject? parent)
+    {
+        var root = UIBuild.Node(scene, "UIAssetDirection", parent);
+        var direction = root.AddComponent<UIAssetDirection>();
+        direction.m_Label = UIBuild.Label(scene, root, "Text", 26, FontFace.Bold, UIAssetDirection.kGAIN, kBAR_DEPTH + 5);
+        direction.m_Label.Effect = TextEffect.Outline;
+        direction.m_Label.EffectColor = Color.White;
         return root;
     }
 

@@ -3,61 +3,79 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Fablewick.Engine.Rendering;
-using Fablewick.Engine.Scenes;
 using Fablewick.Engine.UI;
 using Fablewick.Game.Foundation;
+using Fablewick.Shared.Content;
 
 namespace Fablewick.Game.Lobby;
 
 /// <summary>
 /// The change of a count shown over it: "+10" in the accent colour (or "-5" in ink) rises 40 px and
-/// fades out over 0.8 s. The floating labels are kept and reused per count label.
+/// fades out over 0.8 s. Pooled (the boot makes the first one): each change takes one from the pool
+/// under the count's label, and it goes back when it has faded.
 /// </summary>
-public sealed class UIAssetDirection : Component
+public sealed class UIAssetDirection : SObject
 {
+    public const string kPREFAB_PATH = Constants.kPREFAB_UI_COMMON_ASSET_DIRECTION;
     public const float kDURATION = 0.8f;
     public const float kRISE = 40f;
+    public const float kOFFSET_Y = 30f;
     public static readonly Color kGAIN = Color.FromHex("E8457A");
     public static readonly Color kLOSS = Color.FromHex("443531");
 
-    private UILabel? m_Label;
+    public UILabel? m_Label;
     private Coroutine? m_Routine;
 
-    /// <summary>Floats <paramref name="difference"/> over <paramref name="at"/>.</summary>
-    public static void Play(UILabel at, long difference)
+    /// <summary>Floats <paramref name="difference"/> over <paramref name="at"/>; nothing without a pool.</summary>
+    public static UIAssetDirection? Play(UILabel at, long difference)
     {
         ArgumentNullException.ThrowIfNull(at);
-        if (difference == 0) return;
-        var host = at.Transform.Find("Difference")?.SceneObject
-            ?? UIBuild.Node(at.Scene, "Difference", at.SceneObject, new Vector2(0, 30));
-        var direction = host.GetComponent<UIAssetDirection>() ?? host.AddComponent<UIAssetDirection>();
-        direction.m_Label ??= UIBuild.Label(at.Scene, host, "Text", at.FontSize, FontFace.Bold, kGAIN, at.Depth + 1);
-        direction.Run(difference);
+        if (difference == 0) return null;
+        var direction = PoolManager.Instance.Pop<UIAssetDirection>(at.Transform);
+        if (direction is null) return null;
+        direction.Transform.LocalPosition = new Vector3(0, kOFFSET_Y, 0);
+        direction.Run(at, difference);
+        return direction;
     }
 
-    private void Run(long difference)
+    private void Run(UILabel at, long difference)
     {
-        if (m_Label is null) return;
-        m_Label.Text = (difference > 0 ? "+" : string.Empty) + difference.ToString("N0", CultureInfo.InvariantCulture);
-        m_Label.Color = difference > 0 ? kGAIN : kLOSS;
-        SceneObject.SetActive(true);
+        Show();
+        if (m_Label is not null)
+        {
+            m_Label.Text = (difference > 0 ? "+" : string.Empty) + difference.ToString("N0", CultureInfo.InvariantCulture);
+            m_Label.Color = difference > 0 ? kGAIN : kLOSS;
+            m_Label.FontSize = at.FontSize;
+            m_Label.Depth = at.Depth + 1;
+        }
         if (m_Routine is not null) StopCoroutine(m_Routine);
         m_Routine = StartCoroutine(Rise());
     }
 
     private IEnumerator Rise()
     {
-        var label = m_Label!;
         var t = 0f;
         while (t < kDURATION)
         {
             t += Time.DeltaTime;
             var k = Math.Min(t / kDURATION, 1f);
-            label.Transform.LocalPosition = new Vector3(0, kRISE * k, 0);
-            label.Alpha = 1f - k * k;
+            if (m_Label is not null)
+            {
+                m_Label.Transform.LocalPosition = new Vector3(0, kRISE * k, 0);
+                m_Label.Alpha = 1f - k * k;
+            }
             yield return null;
         }
-        label.Alpha = 0;
         m_Routine = null;
+        DisposeObject();
+    }
+
+    /// <summary>Back to the pool, faded.</summary>
+    public override void DisposeObject()
+    {
+        if (m_Routine is not null) StopCoroutine(m_Routine);
+        m_Routine = null;
+        if (m_Label is not null) m_Label.Alpha = 0;
+        PoolManager.Instance.Push(this);
     }
 }

@@ -134,6 +134,8 @@ public abstract class UIBaseNotice : SLayer
                 m_ListSlot[j].Transform.LocalPosition = new Vector3(p.X, p.Y - h, p.Z);
             }
         }
+        // A picture that arrives changes the sheet's height: keep it inside the view (its top at the top while it fits).
+        if (m_Scrollview is { IsDragging: false } view) view.RestrictWithinBounds(true);
     }
 
     /// <summary>The back key closes the board.</summary>

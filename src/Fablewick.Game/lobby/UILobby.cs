@@ -53,6 +53,7 @@ public sealed class UILobby : SLayer
     public SceneObject?[] m_RootOfStoryButtons = new SceneObject?[5];
     public UILabel? m_LabelOfStoryTitle;
     public Transform? m_TransOfPanels;
+    public Transform? m_TransOfLobby;
     public Transform? m_TransOfMission;
     public Transform? m_TransOfRoom;
     public Transform? m_TransOfDiary;
@@ -150,6 +151,8 @@ public sealed class UILobby : SLayer
         // The room and the diary fill their panels.
         if (m_TransOfRoom is not null) gm.Push<Collection.UIRoom>(Collection.UIRoom.kPREFAB_PATH, null, m_TransOfRoom);
         if (m_TransOfDiary is not null) gm.Push<Collection.UIDiary>(Collection.UIDiary.kPREFAB_PATH, null, m_TransOfDiary);
+        CreatePackageSlots();
+        ShowPanels(PanelInView);
         if (m_LobbyCharacter is not null)
         {
             m_LobbyCharacter.ChangeLobbyScriptData();
@@ -176,11 +179,14 @@ public sealed class UILobby : SLayer
         gm.Show<UITopBar>();
         gm.Show<UIBottomBar>();
         gm.Notify<UIBottomBar>(UIBottomBar.kNOTIFY.RefreshAdDT);
+        // Back from an episode: the mission's state and countdown are worked out afresh.
+        gm.Notify<UIMission>(UIMission.kNOTIFY.Refresh);
         gm.Notify<UITopBar>(UITopBar.kNOTIFY.UpdateGem);
         gm.Notify<UITopBar>(UITopBar.kNOTIFY.UpdateHint);
         gm.Notify<UITopBar>(UITopBar.kNOTIFY.CheckNewMail);
         SoundManager.Instance.CheckPlayBGM(kBGM.LOBBY);
         m_RootOfDoubleOffer?.SetActive(false);
+        UpdatePackageSlotList();
         StartCheckFlow();
     }
 
@@ -205,6 +211,7 @@ public sealed class UILobby : SLayer
             case kNOTIFY.MoveToRoom: MoveToType(UIBottomBar.kTYPE.Room); break;
             case kNOTIFY.MoveToDiary: MoveToType(UIBottomBar.kTYPE.Diary); break;
             case kNOTIFY.RepositionPackageGrid: m_GridOfPackage?.Reposition(); break;
+            case kNOTIFY.UpdatePackageSlotList: UpdatePackageSlotList(); break;
             case kNOTIFY.TutorialStart: m_LobbyCharacter?.CacheGameObject.SetActive(false); break;
             case kNOTIFY.TutorialEnd: m_LobbyCharacter?.CacheGameObject.SetActive(true); break;
         }
@@ -266,15 +273,45 @@ public sealed class UILobby : SLayer
 
     public void OnTouchCharacterChange() => m_LobbyCharacter?.OnTouchCharacterChange();
 
+    // ---- offers -------------------------------------------------------------------------------
+
+    /// <summary>The offer kinds the lobby has a card for, top to bottom.</summary>
+    public static readonly ShopData.kTYPE[] kPACKAGE_TYPES = [ShopData.kTYPE.Starter, ShopData.kTYPE.Level, ShopData.kTYPE.Date];
+
+    private void CreatePackageSlots()
+    {
+        if (m_GridOfPackage is null) return;
+        PoolManager.Instance.Create<UILobbyPackageSlot>(UILobbyPackageSlot.kPREFAB_PATH, 1);
+        foreach (var type in kPACKAGE_TYPES)
+        {
+            if (PoolManager.Instance.Pop<UILobbyPackageSlot>(m_GridOfPackage.Transform) is not { } slot) continue;
+            slot.m_Type = type;
+            m_ListOfPackageSlot.Add(slot);
+        }
+    }
+
+    /// <summary>Each card shown or hidden by whether its offer is open, its countdown restarted, the column laid out again.</summary>
+    public void UpdatePackageSlotList()
+    {
+        foreach (var slot in m_ListOfPackageSlot)
+            if (slot is UILobbyPackageSlot package) package.UpdateUI(package.m_Type);
+        m_GridOfPackage?.Reposition();
+    }
+
     // ---- the check chain ---------------------------------------------------------------------
 
     public void StartCheckFlow() => m_CheckChain.Start();
 
-    private static bool CheckTutorial(Action next)
+    private bool CheckTutorial(Action next)
     {
         var user = DataManager.Instance.UserData;
         if (user is null || user.TUTORIAL != 0 || OpenTutorial is null) return false;
-        return OpenTutorial(next);
+        // The offers open with the tour's end (the starter offer's window starts then).
+        return OpenTutorial(() =>
+        {
+            if (!IsDestroyed) UpdatePackageSlotList();
+            next();
+        });
     }
 
     private static bool CheckEpisodeGift(Action next)
@@ -340,8 +377,32 @@ public sealed class UILobby : SLayer
     {
         PanelInView = type;
         if (m_CoroutineOfMove is not null) StopCoroutine(m_CoroutineOfMove);
+        ShowPanels(null);
         m_CoroutineOfMove = StartCoroutine(Move(GetTargetX(type)));
     }
+
+    /// <summary>The panel node of a tab.</summary>
+    private Transform? PanelOf(UIBottomBar.kTYPE type) => type switch
+    {
+        UIBottomBar.kTYPE.Mission => m_TransOfMission,
+        UIBottomBar.kTYPE.Room => m_TransOfRoom,
+        UIBottomBar.kTYPE.Diary => m_TransOfDiary,
+        _ => m_TransOfLobby,
+    };
+
+    /// <summary>
+    /// Only the panel in view is drawn (<paramref name="only"/>), or every panel while they move;
+    /// the hidden ones keep running (the mission countdown, the tabs' badges), they are just not drawn.
+    /// </summary>
+    private void ShowPanels(UIBottomBar.kTYPE? only)
+    {
+        foreach (var type in kPANEL_TYPES)
+            if (PanelOf(type)?.SceneObject.GetComponent<UIPanel>() is { } panel)
+                panel.Alpha = only is null || only == type ? 1f : 0f;
+    }
+
+    private static readonly UIBottomBar.kTYPE[] kPANEL_TYPES =
+        [UIBottomBar.kTYPE.Mission, UIBottomBar.kTYPE.Lobby, UIBottomBar.kTYPE.Room, UIBottomBar.kTYPE.Diary];
 
     private System.Collections.IEnumerator Move(float target)
     {
@@ -364,6 +425,7 @@ public sealed class UILobby : SLayer
         }
         SetPanelsX(target);
         m_CoroutineOfMove = null;
+        ShowPanels(PanelInView);
     }
 
     private void SetPanelsX(float x)
@@ -435,6 +497,8 @@ public sealed class UILobby : SLayer
         gm.Pop<UIBottomBar>();
         gm.Pop<UIMission>();
         m_LobbyCharacter?.DisposeObject();
+        foreach (var slot in m_ListOfPackageSlot) slot.DisposeObject();
+        m_ListOfPackageSlot.Clear();
         base.DisposeObject();
     }
 }

@@ -33,6 +33,8 @@ public sealed class PushManager : SingletonGameObject<PushManager>
     private bool m_IsInit;
     private float m_Tick;
 
+    private readonly List<Schedule> m_ListOfDue = new();
+
     public IReadOnlyCollection<Schedule> Scheduled => m_DicOfSchedule.Values;
 
     /// <summary>Readies the service and cancels everything scheduled.</summary>
@@ -65,11 +67,16 @@ public sealed class PushManager : SingletonGameObject<PushManager>
         if (!DataManager.HasInstance || DataManager.Instance.UserData is null) return;
         var now = NetworkManager.Instance.GetCurrentTime();
         FollowMission(now);
-        foreach (var due in m_DicOfSchedule.Values.Where(s => s.DueMs <= now).ToList())
+        // Checked every second for the whole session: no query objects, the due list is reused.
+        m_ListOfDue.Clear();
+        foreach (var schedule in m_DicOfSchedule.Values)
+            if (schedule.DueMs <= now) m_ListOfDue.Add(schedule);
+        foreach (var due in m_ListOfDue)
         {
             m_DicOfSchedule.Remove(due.Type);
             Show(due);
         }
+        m_ListOfDue.Clear();
     }
 
     private void FollowMission(long now)

@@ -149,6 +149,9 @@ public static class ShopPrefabs
         Sprite(scene, root, "IconFrame", "face_chip_frame", new Vector2(112, 112), 4, new Vector2(-236, 0));
         slot.m_SpriteOfIcon = Sprite(scene, root, "Icon", "icon_gem", new Vector2(96, 96), 5, new Vector2(-236, 0));
         slot.m_LabelOfName = UIBuild.Label(scene, root, "Name", 27, FontFace.Bold, kINK, 5, new Vector2(-30, 20), 250, UITextAlignment.Left);
+        // A long name ("80 Gems (Spring Sale)") gets a smaller face rather than losing its end.
+        slot.m_LabelOfName.Overflow = UILabelOverflow.ShrinkContent;
+        slot.m_LabelOfName.Size = new Vector2(250, 44);
         slot.m_LabelOfName.MaxLines = 1;
         slot.m_LabelOfDesc = UIBuild.Label(scene, root, "Desc", 20, FontFace.Medium, FoundationArt.kSECONDARY_TEXT, 5, new Vector2(-30, -22), 250, UITextAlignment.Left);
         slot.m_LabelOfDesc.MaxLines = 1;
@@ -257,7 +260,7 @@ public static class ShopPrefabs
         popup.m_LabelOfSub.MaxLines = 3;
 
         var item = UIBuild.Node(scene, "Item", window, new Vector2(0, 90));
-        Sprite(scene, item, "Glow", "select_glow", new Vector2(440, 260), 2, default, true, Color.White.WithAlpha(0.8f));
+        Sprite(scene, item, "Glow", "particle_glow", new Vector2(360, 360), 2, default, false, Color.White.WithAlpha(0.9f));
         popup.m_SpriteOfItem = Sprite(scene, item, "Icon", "icon_gem", new Vector2(200, 200), 3);
         var bonus = Badge(scene, item, "Bonus", "btn_pink", new Vector2(170, 48), new Vector2(140, 80), 4, 24);
         popup.m_RootOfBonus = bonus.Root;
@@ -265,7 +268,7 @@ public static class ShopPrefabs
         popup.m_LabelOfItem = UIBuild.Label(scene, window, "Name", 30, FontFace.Bold, kINK, 3, new Vector2(0, -70), 540);
         popup.m_LabelOfItem.MaxLines = 1;
         popup.m_LabelOfPeriod = UIBuild.Label(scene, window, "Period", 22, FontFace.Medium, FoundationArt.kSECONDARY_TEXT, 3, new Vector2(0, -130), 540);
-        var timer = Sprite(scene, window, "TimerBg", "counter_pill", new Vector2(360, 52), 3, new Vector2(0, -196), true, FoundationArt.kDARK.WithAlpha(0.85f));
+        var timer = Sprite(scene, window, "TimerBg", "toast_pill", new Vector2(360, 52), 3, new Vector2(0, -196), true);
         Sprite(scene, timer.SceneObject, "Icon", "icon_timer_light", new Vector2(36, 36), 4, new Vector2(-150, 0));
         popup.m_LabelOfTimer = UIBuild.Label(scene, timer.SceneObject, "Timer", 24, FontFace.Bold, Color.White, 4, new Vector2(14, 1));
         popup.m_RootOfTimer = timer.SceneObject;

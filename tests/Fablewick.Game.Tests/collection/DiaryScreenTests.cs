@@ -24,7 +24,7 @@ public sealed class DiaryScreenTests : IAsyncLifetime
     private const int kENDING_FRIENDS = 107;
 
     /// <summary>The episodes of one play-through, in the order the story offers them, up to the endings.</summary>
-    private static readonly int[] kSTORY_BEFORE_ENDINGS = [101, 102, 103, 104, 105, 111, 112, 113, 114, 115];
+    private static readonly int[] kSTORY_BEFORE_ENDINGS = [101, 102, 103, 104, 105, 111, 112, 113, 114, 115, 117];
 
     private readonly TempFolder m_Dir = new("fablewick-diary-");
     private TestBackend? m_Server;

@@ -49,6 +49,14 @@ public sealed class MissionScreenTests : IAsyncLifetime
         game.Tap(LobbyVisit.At(mission.m_RootOfReduction, "Gem"));
         Assert.True(game.WaitUntil(() => DataManager.Instance.GetItemQty(Constants.kITEM_DIA) == gems - 2), "the gems were not taken");
         game.Step(2);
+        // The change floats over the gem count: the boot's pooled one, back in its pool once faded.
+        var gemLabel = game.Layer<UITopBar>()!.m_LabelOfGemQty!;
+        var floating = gemLabel.SceneObject.GetComponentInChildren<UIAssetDirection>();
+        Assert.True(floating is { m_Label.Text: "-2" }, "no floating -2 over the gem count");
+        Assert.Same(floating, Assert.Single(PoolManager.Instance.GetPool<UIAssetDirection>()!.Idle.Append(floating!).Distinct()));
+        game.RunFor(1);
+        Assert.False(floating!.CacheGameObject.ActiveSelf);
+        Assert.Contains(floating, PoolManager.Instance.GetPool<UIAssetDirection>()!.Idle);
         Assert.InRange(mission.m_RemainTime, 295, 300);
         LobbyVisit.Keep(game, "mission-running");
 

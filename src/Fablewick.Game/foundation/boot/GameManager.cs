@@ -386,8 +386,11 @@ public sealed class GameManager : SingletonGameObject<GameManager>
     public SLayer? GetTopLayer()
     {
         SLayer? top = null;
-        foreach (var (_, layer) in m_Dic.Entries)
+        // An index loop: asked every frame (the lobby's swipe check), so no enumerator is made.
+        var entries = m_Dic.Entries;
+        for (var i = 0; i < entries.Count; i++)
         {
+            var layer = entries[i].Value;
             if (layer.IsDestroyed || !layer.IsTopCheckable || !layer.CacheGameObject.ActiveInHierarchy) continue;
             if (top is null || layer.Depth > top.Depth) top = layer;
         }

@@ -175,6 +175,7 @@ public sealed class Initialization : SObject
     // The boot counts as started once all are up.
     private void StartGame()
     {
+        PoolManager.Instance.Create<Lobby.UIAssetDirection>(Lobby.UIAssetDirection.kPREFAB_PATH, 1);
         if (m_RoutineOfStart is not null) StopCoroutine(m_RoutineOfStart);
         m_RoutineOfStart = StartCoroutine(StartGameRoutine());
     }
@@ -194,6 +195,7 @@ public sealed class Initialization : SObject
 
     private void OpenFirstScreens()
     {
+        PoolManager.Instance.Create<Lobby.UIAssetDirection>(Lobby.UIAssetDirection.kPREFAB_PATH, 1);
         var gm = GameManager.Instance;
         gm.Push<UIBaseNetworkProgress>(UINetworkProgress.kPREFAB_PATH, null, null);
         // The download screen opens over the title once the title is set up.
