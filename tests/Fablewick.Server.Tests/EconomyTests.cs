@@ -54,6 +54,48 @@ public sealed class EconomyTests : IClassFixture<PostgresNotice>
 
     [Theory]
     [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
+    public async Task An_episode_reward_paid_before_the_paid_scenes_were_kept_is_not_paid_again_after_a_reset(StorageKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind);
+        if (server is null)
+        {
+            return;
+        }
+
+        var api = server.Api;
+        var player = await api.NewPlayerAsync();
+        await PlayAsync(api, player, 1);
+        await PlayAsync(api, player, 2);
+        var gems = Api.Qty(await api.CallOkAsync(player, "story", 11, Api.Obj(("IS_AD", 0))), 200);
+
+        // The state as it was stored before it listed the paid scenes: only the ledger shows the payment.
+        JsonNode? paidScenes = null;
+        await server.Store.RunPlayerCallAsync(player.Uid, server.Clock.NowMs, input =>
+        {
+            var state = JsonNode.Parse(input.Player!.State)!.AsObject();
+            paidScenes = state["PAID_REWARD_SCENES"]!.DeepClone();
+            Assert.NotEmpty(paidScenes.AsArray());
+            state.Remove("PAID_REWARD_SCENES");
+            state.Remove("PAID_REWARD_SCENES_KNOWN");
+            return new PlayerCallOutcome(true, input.Player.Record, state.ToJsonString(), [], [], false, null);
+        }, CancellationToken.None);
+
+        await api.CallOkAsync(player, "story", 8);
+        await PlayAsync(api, player, 1);
+        await api.CallOkAsync(player, "story", 6, Api.Obj(("INDEX", 2)));
+        var clear = await api.CallOkAsync(player, "story", 1, Api.Obj(("INDEX", 2), ("SELECT", "")));
+        Assert.Null(clear["STORY"]!["REWARD_SCENE_NUMBER"]);
+        Assert.Equal(3, await api.ErrorOfAsync(player, "story", 11, Api.Obj(("IS_AD", 0))));
+        Assert.Equal(gems, Api.Qty(await api.CallOkAsync(player, "user", 8), 200));
+
+        // The list is stored again, as readable as before.
+        var stored = JsonNode.Parse((await server.Store.GetPlayerAsync(player.Uid, CancellationToken.None))!.State)!;
+        Assert.True(JsonNode.DeepEquals(paidScenes, stored["PAID_REWARD_SCENES"]));
+        Assert.True(stored["PAID_REWARD_SCENES_KNOWN"]!.GetValue<bool>());
+    }
+
+    [Theory]
+    [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
     public async Task A_shifted_device_clock_gains_no_second_attendance_and_no_late_mail(StorageKind kind)
     {
         await using var server = await TestServer.StartAsync(kind);

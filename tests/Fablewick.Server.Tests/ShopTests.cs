@@ -21,6 +21,39 @@ public sealed class ShopTests : IClassFixture<PostgresNotice>
 
     [Theory]
     [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
+    public async Task A_device_set_back_a_half_day_does_not_lift_the_daily_limit_twice(StorageKind kind)
+    {
+        await using var server = await TestServer.StartAsync(kind);
+        if (server is null)
+        {
+            return;
+        }
+
+        var api = server.Api;
+        var clock = server.Clock;
+        const long Day = 86_400_000L;
+        var player = await api.NewPlayerAsync(offset: TimeSpan.FromHours(12));
+
+        // Past a day after sign-in (so the offset may change), at 12:30 UTC: 00:30 of a new local day.
+        var noon = (clock.NowMs / Day + 2) * Day + 12 * 3_600_000L + 30 * 60_000L;
+        clock.Advance(TimeSpan.FromMilliseconds(noon - clock.NowMs));
+        await api.CallOkAsync(player, "shop", Buy, Api.Obj(("INDEX", 350)));
+        await api.CallOkAsync(player, "shop", Buy, Api.Obj(("INDEX", 350)));
+
+        // Signed in again from a device on UTC: its calendar is back on the day before.
+        clock.Advance(TimeSpan.FromMinutes(5));
+        await api.CallOkAsync(player, "user", 8, Api.Obj(("LOCAL_DT", api.LocalDt(TimeSpan.Zero))));
+        var midnight = noon + 12 * 3_600_000L - 30 * 60_000L;
+        foreach (var (at, bought) in new[] { (midnight + 10 * 60_000L, false), (midnight + 40 * 60_000L, false), (midnight + Day - 60_000L, false), (midnight + Day, true) })
+        {
+            clock.Advance(TimeSpan.FromMilliseconds(at - clock.NowMs));
+            var answer = await api.CallAsync(player, "shop", Buy, Api.Obj(("INDEX", 350)));
+            Assert.True(bought == (Api.ErrorCode(answer) == 0), $"{(at - midnight) / 60_000} minutes after UTC midnight: {answer.ToJsonString()}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
     public async Task Goods_cost_their_price_once_and_keep_to_the_daily_limit(StorageKind kind)
     {
         await using var server = await TestServer.StartAsync(kind);

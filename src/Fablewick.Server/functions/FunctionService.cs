@@ -46,11 +46,25 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
         CallContext? decided = null;
         PlayerCallOutcome? outcome = null;
         long readVersion = 0;
-        var result = await store.RunPlayerCallAsync(accountId, now, input =>
+        IReadOnlyList<int>? ledgerScenes = null;
+        PlayerCallResult? result = null;
+        for (var attempt = 0; attempt < 2; attempt++)
         {
-            readVersion = input.Player?.Version ?? 0;
-            return outcome = Decide(input, accountId, callId, operation, request, tables, now, out decided);
-        }, ct);
+            var needsLedger = false;
+            result = await store.RunPlayerCallAsync(accountId, now, input =>
+            {
+                readVersion = input.Player?.Version ?? 0;
+                return outcome = Decide(input, accountId, callId, operation, request, tables, now, ledgerScenes, out decided, out needsLedger);
+            }, ct);
+            if (!needsLedger || ledgerScenes is not null)
+            {
+                break;
+            }
+
+            // A state stored before the paid reward scenes were kept: they come from the ledger once.
+            ledgerScenes = PaidRewardScenesOf(await store.GetLedgerAsync(accountId, ct));
+        }
+
         if (result is { Committed: true } && decided is { DeletePlayer: false } && outcome is { Record: { } recordText, State: { } stateText })
         {
             // What was just stored is the next call's starting point.
@@ -81,10 +95,29 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
             : Task.CompletedTask;
     }
 
+    /// <summary>The reward scenes the ledger shows paid ("episode_reward:" rows).</summary>
+    private static List<int> PaidRewardScenesOf(IReadOnlyList<LedgerRow> ledger)
+    {
+        const string Prefix = "episode_reward:";
+        var scenes = new List<int>();
+        foreach (var row in ledger)
+        {
+            if (row.Delta > 0 && row.Reason.StartsWith(Prefix, StringComparison.Ordinal) &&
+                int.TryParse(row.Reason.AsSpan(Prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var scene) &&
+                !scenes.Contains(scene))
+            {
+                scenes.Add(scene);
+            }
+        }
+
+        return scenes;
+    }
+
     private PlayerCallOutcome Decide(PlayerCallInput input, string accountId, string callId, Operation operation, JsonObject request, ContentSnapshot? tables, long now,
-        out CallContext? decided)
+        IReadOnlyList<int>? ledgerScenes, out CallContext? decided, out bool needsLedger)
     {
         decided = null;
+        needsLedger = false;
         if (input.Player is null && !operation.CreatesRecord)
         {
             return PlayerCallOutcome.Refuse(AnswerBuilder.ErrorAnswer(RuleError.Refused("no player record: sign in first"), now));
@@ -105,6 +138,22 @@ internal sealed class FunctionService(IPlayerStore store, IAccountStore accounts
             Random = options.Random,
             Store = sandbox,
         };
+
+        if (input.Player is null)
+        {
+            ctx.State.PaidRewardScenesKnown = true;
+        }
+        else if (!ctx.State.PaidRewardScenesKnown)
+        {
+            if (ledgerScenes is null)
+            {
+                needsLedger = true;
+                return PlayerCallOutcome.Refuse(null);
+            }
+
+            ctx.State.PaidRewardScenes.AddRange(ledgerScenes.Where(s => !ctx.State.PaidRewardScenes.Contains(s)));
+            ctx.State.PaidRewardScenesKnown = true;
+        }
 
         if (operation.TakesLocalOffset)
         {

@@ -131,8 +131,11 @@ internal static class ShopRules
             return RuleError.Refused($"shop entry {row.INDEX} was bought as often as it may be");
         }
 
-        var today = UserRules.LocalDay(ctx, ctx.Now);
-        if (row.DAILY_MAX_PURCHASE > 0 && mine.Count(p => UserRules.LocalDay(ctx, p.Dt) == today) >= row.DAILY_MAX_PURCHASE)
+        // The day of a purchase is the player's local day when it was made, and local time never
+        // goes back: after a smaller offset the day of the last purchases lasts until it has passed.
+        var today = UserRules.LocalDay(ctx.LocalNow);
+        if (row.DAILY_MAX_PURCHASE > 0 &&
+            mine.Count(p => (p.LocalDt != 0 ? UserRules.LocalDay(p.LocalDt) : UserRules.LocalDay(ctx, p.Dt)) >= today) >= row.DAILY_MAX_PURCHASE)
         {
             return RuleError.Refused($"shop entry {row.INDEX} was bought as often as it may be today");
         }
@@ -149,7 +152,7 @@ internal static class ShopRules
         }
 
         ctx.Answer.ObtainedNode();
-        ctx.State.Purchases.Add(new PurchaseEntry { Index = row.INDEX, Dt = ctx.Now });
+        ctx.State.Purchases.Add(new PurchaseEntry { Index = row.INDEX, Dt = ctx.Now, LocalDt = ctx.LocalNow });
         var package = ctx.Record.PACKAGE.Find(p => p.TYPE == row.TYPE);
         if (package is null)
         {

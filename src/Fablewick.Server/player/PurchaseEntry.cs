@@ -5,4 +5,7 @@ internal sealed class PurchaseEntry
 {
     public int Index { get; set; }
     public long Dt { get; set; }
+
+    /// <summary>The player's local time when it was bought (0 in entries stored before it was kept).</summary>
+    public long LocalDt { get; set; }
 }

@@ -27,6 +27,13 @@ internal sealed class ServerState
     /// <summary>Episode reward scenes already paid; a story reset does not empty this.</summary>
     public List<int> PaidRewardScenes { get; set; } = [];
 
+    /// <summary>
+    /// Whether <see cref="PaidRewardScenes"/> holds every payment made. A state stored before the
+    /// list was kept reads false, and the list is then filled from the ledger's episode reward rows
+    /// before the state is used.
+    /// </summary>
+    public bool PaidRewardScenesKnown { get; set; }
+
     /// <summary>Episodes cleared in any play-through, also before a story reset (replays stay open).</summary>
     public List<int> EverCleared { get; set; } = [];
 
