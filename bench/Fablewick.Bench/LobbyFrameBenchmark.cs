@@ -22,7 +22,9 @@ namespace Fablewick.Bench;
 /// </summary>
 public static class LobbyFrameBenchmark
 {
-    private const int kWARM = 120;
+    // Ten seconds on each screen before measuring: its first moments (pictures going up, the first
+    // active-time report) are not what an idle frame costs.
+    private const int kWARM = 600;
 
     public static int Run(string[] args)
     {
@@ -72,8 +74,8 @@ public static class LobbyFrameBenchmark
     /// <summary>Walks the game to the title and the lobby from the window's frame loop and measures both.</summary>
     private sealed class Script(int frames, bool alwaysDraw)
     {
-        private readonly List<long> m_TitleCpu = new();
-        private readonly List<long> m_LobbyCpu = new();
+        private readonly List<long> m_TitleCpu = new(frames);
+        private readonly List<long> m_LobbyCpu = new(frames);
         private long m_TitleBytes;
         private long m_LobbyBytes;
         private int m_Step;

@@ -164,7 +164,11 @@ host.Ready += h =>
     });
 };
 if (screenshotWait is not null) host.FrameDone += screenshotWait.OnFrame;
-if (!demo) host.FrameDone += new StartupReport(log).OnFrame;
+if (!demo)
+{
+    host.FrameDone += new StartupReport(log).OnFrame;
+    host.FrameDone += BootGarbageCollection.Begin(DateTime.UtcNow).OnFrame;
+}
 if (keepPlacement) host.PlacementChanged += h => preferences!.SetString(DesktopPreferences.WindowKey, h.Placement.ToString());
 
 try

@@ -13,9 +13,12 @@ public sealed class FontStashFontService : IFontService
     private readonly FontLibrary _fonts;
     private readonly System.Text.StringBuilder _scratch = new();
 
-    public FontStashFontService(FontLibrary fonts)
+    private readonly GlyphPreparation? _preparation;
+
+    public FontStashFontService(FontLibrary fonts, GlyphPreparation? preparation = null)
     {
         _fonts = fonts;
+        _preparation = preparation;
     }
 
     public FontLibrary Fonts => _fonts;
@@ -35,4 +38,7 @@ public sealed class FontStashFontService : IFontService
     public float LineHeight(FontFace face, float size) => size <= 0 ? 0 : _fonts[face].GetFont(size).LineHeight;
 
     public bool HasGlyph(int codePoint, FontFace face) => _fonts.HasGlyph(codePoint, face);
+
+    /// <summary>Queues the text's glyphs for the host to rasterise in frames with time to spare.</summary>
+    public void Prepare(string text, FontFace face, float size) => _preparation?.Enqueue(text, face, size);
 }

@@ -74,6 +74,9 @@ public sealed class MonoGameHost : Game
 
     public FontStashFontService FontService { get; private set; } = null!;
 
+    /// <summary>Glyphs of texts announced ahead, rasterised in the spare time before each frame.</summary>
+    public GlyphPreparation Glyphs { get; private set; } = null!;
+
     public MonoGameTextureFactory Textures { get; private set; } = null!;
 
     public IAudioBackend Audio { get; private set; } = null!;
@@ -205,7 +208,16 @@ public sealed class MonoGameHost : Game
         {
             Log.Warn($"the renderer could not be prepared ahead ({ex.GetType().Name}: {ex.Message}); the first frame does it");
         }
-        FontService = new FontStashFontService(Fonts);
+        Glyphs = new GlyphPreparation(GraphicsDevice, Fonts);
+        try
+        {
+            Glyphs.CreateAtlases(26);
+        }
+        catch (Exception ex)
+        {
+            Log.Warn($"the font atlases could not be created ahead ({ex.GetType().Name}: {ex.Message}); the first text does it");
+        }
+        FontService = new FontStashFontService(Fonts, Glyphs);
         Textures = new MonoGameTextureFactory(GraphicsDevice);
         Audio = _options.Audio ? MonoGameAudioBackend.Open(Scene.Clock, Log) : new NullAudioBackend(Scene.Clock);
         _input = new MonoGameInput(Window, Scene.Input, _options.WatchWindowEvents);
@@ -377,10 +389,17 @@ public sealed class MonoGameHost : Game
     /// <summary>Sleeps until this frame's turn at the scene's frame rate; runs at once when late or when frames are stepped.</summary>
     private void WaitForFrameSlot()
     {
-        if (_steppedClock is not null || _options.Unpaced) return;
+        if (_steppedClock is not null || _options.Unpaced)
+        {
+            PrepareGlyphs(_wall.Elapsed.TotalSeconds + GlyphTimeWhenLate);
+            return;
+        }
         var rate = Scene.TargetFrameRate > 0 ? Scene.TargetFrameRate : 60;
         var period = 1.0 / rate;
         var now = _wall.Elapsed.TotalSeconds;
+        // Glyphs announced ahead take the time this frame would sleep (a little of it when late).
+        PrepareGlyphs(Math.Max(now + GlyphTimeWhenLate, Math.Min(_nextFrameAt - GlyphSlack, now + GlyphTimeMost)));
+        now = _wall.Elapsed.TotalSeconds;
         if (_nextFrameAt > now && !_quitRequested)
         {
             _wake.Wait(TimeSpan.FromSeconds(_nextFrameAt - now));
@@ -389,6 +408,26 @@ public sealed class MonoGameHost : Game
         // A late frame starts the count again instead of running frames back to back to catch up.
         _nextFrameAt = Math.Max(_nextFrameAt + period, now);
         if (_nextFrameAt > now + period) _nextFrameAt = now + period;
+    }
+
+    private const double GlyphTimeWhenLate = 0.002;
+    private const double GlyphTimeMost = 0.008;
+    private const double GlyphSlack = 0.001;
+
+    /// <summary>Rasterises glyphs announced ahead until <paramref name="until"/> (seconds of the host's clock).</summary>
+    private void PrepareGlyphs(double until)
+    {
+        if (Glyphs is null || !Glyphs.IsPending || FramesPresented == 0) return;
+        try
+        {
+            var left = until - _wall.Elapsed.TotalSeconds;
+            Glyphs.Run(Renderer.Scale, Stopwatch.GetTimestamp() + (long)(Math.Max(0, left) * Stopwatch.Frequency));
+        }
+        catch (Exception ex)
+        {
+            Log.Error("preparing glyphs ahead failed; they are drawn when first shown", ex);
+            Glyphs.Clear();
+        }
     }
 
     /// <summary>The display the middle of <paramref name="placement"/> is on (else the first); null when none is known.</summary>

@@ -14,4 +14,13 @@ public interface IFontService
 
     /// <summary>Whether some font of the chain has a glyph for the code point.</summary>
     bool HasGlyph(int codePoint, FontFace face);
+
+    /// <summary>
+    /// Asks for the glyphs of a text that is about to be shown (drawn at <paramref name="size"/> canvas
+    /// pixels) to be made ready ahead, in frames with time to spare, so its first frame on screen does
+    /// not pay for them. Metrics without glyph images have nothing to make ready.
+    /// </summary>
+    void Prepare(string text, FontFace face, float size)
+    {
+    }
 }

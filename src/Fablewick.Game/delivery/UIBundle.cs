@@ -26,6 +26,8 @@ public sealed class UIBundle : SLayer
     public const int kTIPINDEXMIN = 10082;
     public const int kTIPINDEXMAX = 10085;
     public const string kPROCEED_FORMAT = "{0}% ({1}/{2})";
+    /// <summary>Every character the progress label can show.</summary>
+    public const string kPROCEED_GLYPHS = "0123456789% (/)";
     public const float kREVIEW_DELAY = 1f;
     public const float kTIP_FADE_TIME = 0.3f;
     public const float kFADE_IN_TIME = 0.2f;
@@ -96,12 +98,25 @@ public sealed class UIBundle : SLayer
         m_RootOfConnection?.SetActive(false);
         if (m_LabelOfConnection is not null) m_LabelOfConnection.Text = TextManager.Instance.GetLocalText(kTEXT_CONNECTION);
         m_RetryDelay = kRETRY_FIRST;
+        PrepareTexts();
         UITitle.ApplyLogo(m_TextureOfLogo, m_ObjectOfPaintedLogo);
         if (CacheGameObject.GetComponent<UIPanel>() is { } panel) StartCoroutine(FadeIn(panel));
         // The network cover follows the content transfers from the first one (the queue may be newer than the cover).
         _ = PacketManager.Instance;
         GameManager.Instance.Notify<UIBaseNetworkProgress>(UIBaseNetworkProgress.kNOTIFY.ConnectDownloadProgress);
         GetServerData();
+    }
+
+    /// <summary>
+    /// The tips and the progress label come up with the bar, seconds from now: their glyphs are made
+    /// ready meanwhile, so the frame the bar appears in does not draw them for the first time.
+    /// </summary>
+    private void PrepareTexts()
+    {
+        if (m_LabelOfTipMessage is { } tip)
+            for (var code = kTIPINDEXMIN; code <= kTIPINDEXMAX; code++) tip.PrepareText(TextManager.Instance.GetLocalText(code));
+        m_LabelOfProceed?.PrepareText(kPROCEED_GLYPHS);
+        if (m_LabelOfConnection is { } connection) connection.PrepareText(connection.Text);
     }
 
     private IEnumerator FadeIn(UIPanel panel)

@@ -1,3 +1,4 @@
+using Fablewick.Engine.Rendering;
 using Fablewick.Game.Delivery;
 using Fablewick.Game.Content;
 using Fablewick.Game.Foundation;
@@ -48,6 +49,44 @@ public sealed class BundleScreenTests : IAsyncLifetime
     }
 
     private string Data => Path.Combine(m_Dir.FullName, "data");
+
+    /// <summary>Fixed metrics, with the texts asked for ahead written down.</summary>
+    private sealed class PreparedTexts : IFontService
+    {
+        public List<(string Text, FontFace Face, float Size)> Prepared { get; } = new();
+
+        public float MeasureWidth(string text, int start, int length, FontFace face, float size) =>
+            FixedFontService.Default.MeasureWidth(text, start, length, face, size);
+
+        public float LineHeight(FontFace face, float size) => FixedFontService.Default.LineHeight(face, size);
+
+        public bool HasGlyph(int codePoint, FontFace face) => true;
+
+        public void Prepare(string text, FontFace face, float size) => Prepared.Add((text, face, size));
+    }
+
+    [Fact]
+    public async Task The_tips_and_the_progress_label_are_prepared_before_the_bar_comes_up()
+    {
+        var fonts = new PreparedTexts();
+        var game = GameTestHost.Start(new GameTestOptions
+        {
+            DataDir = Data,
+            Backend = (await StartServer()).BaseAddress,
+            Configure = scene => scene.Services.Set<IFontService>(fonts),
+        });
+        var screen = game.Open();
+        Assert.True(game.WaitUntil(() => game.Popup is not null), "no download prompt");
+        Assert.False(screen.m_RootOfProceed!.ActiveSelf);
+        var tip = screen.m_LabelOfTipMessage!;
+        for (var code = UIBundle.kTIPINDEXMIN; code <= UIBundle.kTIPINDEXMAX; code++)
+            Assert.Contains((TextManager.Instance.GetLocalText(code), tip.Face, tip.FontSize), fonts.Prepared);
+        var proceed = screen.m_LabelOfProceed!;
+        Assert.Contains((UIBundle.kPROCEED_GLYPHS, proceed.Face, proceed.FontSize), fonts.Prepared);
+        // Every character the label shows on the way is among them.
+        foreach (var shown in new[] { string.Format(UIBundle.kPROCEED_FORMAT, 0, 0, 12), string.Format(UIBundle.kPROCEED_FORMAT, 100, 57, 1238) })
+            Assert.All(shown, c => Assert.Contains(c, UIBundle.kPROCEED_GLYPHS));
+    }
 
     [Fact]
     public async Task First_launch_asks_with_the_rounded_up_size_then_downloads_loads_and_closes()

@@ -133,6 +133,29 @@ public sealed class UILabel : UIWidget
         set { _fonts = value; _layoutDirty = true; }
     }
 
+    /// <summary>
+    /// Has the glyphs of a text this label will show made ready ahead (at its face and size as it
+    /// stands on screen), so the frame it first appears in does not rasterise them.
+    /// </summary>
+    public void PrepareText(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var m = Transform.LocalToWorld;
+        var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        var scale = (sx + sy) * 0.5f;
+        var size = _fontSize * (scale > 1e-4f ? scale : 1f);
+        var fonts = Fonts;
+        if (!_supportEncoding)
+        {
+            fonts.Prepare(text, _face, size);
+            return;
+        }
+        // Codes are not drawn; a bold run is drawn in the bold face.
+        foreach (var run in LabelCodeParser.Parse(text))
+            if (run.Length > 0) fonts.Prepare(text.Substring(run.Start, run.Length), FaceOf(run.Style), size);
+    }
+
     /// <summary>Lays the text out now if anything changed.</summary>
     public void ProcessText()
     {
