@@ -8,6 +8,7 @@ public sealed class ShopTests : IClassFixture<PostgresNotice>
 {
     private const int Buy = 1;
     private const int Purchase = 2;
+    private const int OpenPackage = 3;
 
     private static async Task<string> SellAsync(Api api, Player player, string product)
     {
@@ -19,9 +20,18 @@ public sealed class ShopTests : IClassFixture<PostgresNotice>
 
     private static JsonObject Receipt(string receipt) => Api.Obj(("RECEIPT", receipt));
 
+    /// <summary>The shop's once-a-day rules: goods with a daily purchase limit (two), the starter package's daily offer (one).</summary>
+    public static TheoryData<StorageKind, int, int, int> DailyLimits => new()
+    {
+        { StorageKind.Sqlite, Buy, 350, 2 },
+        { StorageKind.Postgres, Buy, 350, 2 },
+        { StorageKind.Sqlite, OpenPackage, 333, 1 },
+        { StorageKind.Postgres, OpenPackage, 333, 1 },
+    };
+
     [Theory]
-    [MemberData(nameof(Storages.All), MemberType = typeof(Storages))]
-    public async Task A_device_set_back_a_half_day_does_not_lift_the_daily_limit_twice(StorageKind kind)
+    [MemberData(nameof(DailyLimits))]
+    public async Task A_device_set_back_a_half_day_does_not_open_a_daily_limit_twice(StorageKind kind, int type, int index, int perDay)
     {
         await using var server = await TestServer.StartAsync(kind);
         if (server is null)
@@ -37,18 +47,20 @@ public sealed class ShopTests : IClassFixture<PostgresNotice>
         // Past a day after sign-in (so the offset may change), at 12:30 UTC: 00:30 of a new local day.
         var noon = (clock.NowMs / Day + 2) * Day + 12 * 3_600_000L + 30 * 60_000L;
         clock.Advance(TimeSpan.FromMilliseconds(noon - clock.NowMs));
-        await api.CallOkAsync(player, "shop", Buy, Api.Obj(("INDEX", 350)));
-        await api.CallOkAsync(player, "shop", Buy, Api.Obj(("INDEX", 350)));
+        for (var i = 0; i < perDay; i++)
+        {
+            await api.CallOkAsync(player, "shop", type, Api.Obj(("INDEX", index)));
+        }
 
         // Signed in again from a device on UTC: its calendar is back on the day before.
         clock.Advance(TimeSpan.FromMinutes(5));
         await api.CallOkAsync(player, "user", 8, Api.Obj(("LOCAL_DT", api.LocalDt(TimeSpan.Zero))));
         var midnight = noon + 12 * 3_600_000L - 30 * 60_000L;
-        foreach (var (at, bought) in new[] { (midnight + 10 * 60_000L, false), (midnight + 40 * 60_000L, false), (midnight + Day - 60_000L, false), (midnight + Day, true) })
+        foreach (var (at, allowed) in new[] { (midnight + 10 * 60_000L, false), (midnight + 40 * 60_000L, false), (midnight + Day - 60_000L, false), (midnight + Day, true) })
         {
             clock.Advance(TimeSpan.FromMilliseconds(at - clock.NowMs));
-            var answer = await api.CallAsync(player, "shop", Buy, Api.Obj(("INDEX", 350)));
-            Assert.True(bought == (Api.ErrorCode(answer) == 0), $"{(at - midnight) / 60_000} minutes after UTC midnight: {answer.ToJsonString()}");
+            var answer = await api.CallAsync(player, "shop", type, Api.Obj(("INDEX", index)));
+            Assert.True(allowed == (Api.ErrorCode(answer) == 0), $"{(at - midnight) / 60_000} minutes after UTC midnight: {answer.ToJsonString()}");
         }
     }
 

@@ -199,8 +199,9 @@ internal static class ShopRules
             ctx.Record.PACKAGE.Add(package);
         }
 
-        if (row.TYPE == ShopData.kTYPE.Starter && package.DAILY_OPEN_DT != 0 &&
-            UserRules.LocalDay(ctx, package.DAILY_OPEN_DT) == UserRules.LocalDay(ctx.LocalNow))
+        // Once a local day, judged as the daily purchase limits are.
+        var openDay = ctx.State.StarterOpenLocalDt != 0 ? UserRules.LocalDay(ctx.State.StarterOpenLocalDt) : UserRules.LocalDay(ctx, package.DAILY_OPEN_DT);
+        if (row.TYPE == ShopData.kTYPE.Starter && package.DAILY_OPEN_DT != 0 && openDay >= UserRules.LocalDay(ctx.LocalNow))
         {
             return RuleError.Refused("the starter package was already offered today");
         }
@@ -211,6 +212,11 @@ internal static class ShopRules
         }
 
         package.DAILY_OPEN_DT = ctx.Now;
+        if (row.TYPE == ShopData.kTYPE.Starter)
+        {
+            ctx.State.StarterOpenLocalDt = ctx.LocalNow;
+        }
+
         if (!package.PURCHASE.Exists(p => p.INDEX == index))
         {
             package.PURCHASE.Add(new IndexTimeData { INDEX = index, DT = 0 });

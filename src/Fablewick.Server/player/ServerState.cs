@@ -45,6 +45,9 @@ internal sealed class ServerState
     /// <summary>Rewarded-ad tickets issued and not yet redeemed.</summary>
     public List<AdTicket> AdTickets { get; set; } = [];
 
+    /// <summary>The player's local time when the starter package was last offered (0 while not kept yet).</summary>
+    public long StarterOpenLocalDt { get; set; }
+
     /// <summary>Every shop purchase (gem-priced goods and store products), for the purchase limits.</summary>
     public List<PurchaseEntry> Purchases { get; set; } = [];
 
