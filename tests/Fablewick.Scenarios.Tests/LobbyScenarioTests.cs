@@ -61,17 +61,18 @@ public sealed class LobbyScenarioTests : IAsyncLifetime
         game.Step(2);
     }
 
-    /// <summary>Answers the start-up pop-ups up to the attendance one (gifts, the episode reward); true when it came.</summary>
+    /// <summary>Answers the start-up pop-ups up to the attendance one (gifts, the episode reward, the sale); true when it came.</summary>
     private static bool UntilAttendance(GameTestHost game)
     {
         for (var i = 0; i < 8; i++)
         {
-            if (!game.WaitUntil(() => game.GM.HasKey<UIAttendance>() || game.GM.HasKey<UIItemPopup>() || game.Layer<UIEpisodeRewardPopup>() is { m_RootOfConfirmButton.ActiveInHierarchy: true }
+            if (!game.WaitUntil(() => game.GM.HasKey<UIAttendance>() || game.GM.HasKey<UIItemPopup>() || game.GM.HasKey<Fablewick.Game.Shop.UICurrencySalePopUp>()
+                || game.Layer<UIEpisodeRewardPopup>() is { m_RootOfConfirmButton.ActiveInHierarchy: true }
                 || (game.GM.IsTop<UILobby>() && game.Layer<UILobby>()!.CheckChain.Waiting is null), TimeSpan.FromSeconds(20))) return false;
             if (game.GM.HasKey<UIAttendance>()) return true;
             if (game.Layer<UIItemPopup>() is { } items) game.Tap(At(items.CacheGameObject, "Window/Confirm"));
             else if (game.Layer<UIEpisodeRewardPopup>() is { } reward) game.Tap(reward.m_RootOfConfirmButton!.GetComponent<UISprite>()!);
-            else return false;
+            else if (!game.CloseSalePopUp()) return false;
             game.Step(5);
         }
         return false;

@@ -268,6 +268,21 @@ public sealed class GameTestHost : IDisposable
         Tap(ScreenPoint(FindText(text).SceneObject));
     }
 
+    /// <summary>
+    /// Closes the lobby's sale pop-up with its close button when it is up (the start-up checks show
+    /// a running sale once a day, before the attendance), as a player not after the sale would, and
+    /// waits until it has gone; true when there was one.
+    /// </summary>
+    public bool CloseSalePopUp()
+    {
+        if (Layer<Fablewick.Game.Shop.UICurrencySalePopUp>() is null) return false;
+        Tap("UICurrencySalePopUp/Window/Close");
+        if (!StepUntil(() => Layer<Fablewick.Game.Shop.UICurrencySalePopUp>() is null, 120))
+            throw new InvalidOperationException("the sale pop-up did not close");
+        Step(2);
+        return true;
+    }
+
     /// <summary>The back key, then a frame.</summary>
     public void PressBack()
     {

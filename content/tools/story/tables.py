@@ -156,10 +156,15 @@ SHOP = [
          REWARD=[dict(ITEM_CODE=GEM, QTY=200, ITEM_DESC=200), dict(ITEM_CODE=SACHET, QTY=1, ITEM_DESC=SACHET)]),
 ]
 
-# One spring sale that has ended: outside its window the sale entry 304 stays hidden.
+# Two sales of the sale entry 304 in place of 301: a spring sale that has ended (22 to 28 March 2026)
+# and a winter sale that runs from 1 December 2026 to the end of 2027. Outside both windows the
+# sale entry stays hidden.
 CURRENCY_SALE = [
     dict(ACTION=dict(TYPE=2, VALUE=""), POPUP_SCRIPT=dict(TITLE=9101, SUB=9102), TIMER=True,
          UNIXTIME=dict(STDT=1774137600000, EDDT=1774742399000), IMAGE_NAME="", BUTTON_TEXT=9103,
+         SHOP=[dict(INDEX=301, SALE_INDEX=304)]),
+    dict(ACTION=dict(TYPE=2, VALUE=""), POPUP_SCRIPT=dict(TITLE=9104, SUB=9105), TIMER=True,
+         UNIXTIME=dict(STDT=1796083200000, EDDT=1830297599000), IMAGE_NAME="", BUTTON_TEXT=9103,
          SHOP=[dict(INDEX=301, SALE_INDEX=304)]),
 ]
 
@@ -595,8 +600,8 @@ TEXTS = {
     9001: ("60 Gems", "보석 60개", "ジェム60個", "60 gemas", "60 gemas", "60 gemmes"),
     9002: ("330 Gems", "보석 330개", "ジェム330個", "330 gemas", "330 gemas", "330 gemmes"),
     9003: ("5 Hints", "힌트 5개", "ヒント5個", "5 pistas", "5 dicas", "5 indices"),
-    9004: ("80 Gems (Spring Sale)", "보석 80개 (봄 세일)", "ジェム80個(春のセール)", "80 gemas (rebajas de primavera)",
-           "80 gemas (promoção de primavera)", "80 gemmes (soldes de printemps)"),
+    9004: ("80 Gems (Sale)", "보석 80개 (세일)", "ジェム80個(セール)", "80 gemas (rebajas)",
+           "80 gemas (promoção)", "80 gemmes (soldes)"),
     9005: ("No Ads", "광고 제거", "広告なし", "Sin anuncios", "Sem anúncios", "Sans publicité"),
     9006: ("Date Package", "데이트 패키지", "デートパッケージ", "Paquete de cita", "Pacote de encontro", "Pack rendez-vous"),
     9007: ("Starter Package", "스타터 패키지", "スターターパッケージ", "Paquete de inicio", "Pacote inicial", "Pack de départ"),
@@ -605,6 +610,10 @@ TEXTS = {
     9102: ("More gems for the same price, for a short time only.", "잠깐 동안만, 같은 가격에 더 많은 보석을!",
            "期間限定、同じ価格でジェムが増量!", "Más gemas por el mismo precio, solo por poco tiempo.",
            "Mais gemas pelo mesmo preço, só por pouco tempo.", "Plus de gemmes pour le même prix, pour peu de temps."),
+    9104: ("Winter Sale", "겨울 세일", "冬のセール", "Rebajas de invierno", "Promoção de inverno", "Soldes d'hiver"),
+    9105: ("Warm up the cold days: more gems for the same price.", "추운 날을 따뜻하게, 같은 가격에 더 많은 보석을!",
+           "寒い日をあたたかく、同じ価格でジェムが増量!", "Para los días fríos: más gemas por el mismo precio.",
+           "Para os dias frios: mais gemas pelo mesmo preço.", "Pour les jours froids : plus de gemmes pour le même prix."),
     9103: ("Go to the shop", "상점으로", "ショップへ", "Ir a la tienda", "Ir para a loja", "Aller à la boutique"),
     # Messages the game shows from the content texts.
     5008: ("Not enough gems.", "보석이 부족합니다.", "ジェムが足りません。", "No tienes suficientes gemas.", "Gemas insuficientes.",

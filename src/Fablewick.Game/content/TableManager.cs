@@ -86,7 +86,8 @@ public sealed class TableManager : SingletonObject<TableManager>
 
     /// <summary>
     /// Outside its window a shop event hides its sale entries; inside it the sale entry replaces the
-    /// regular one until it is sold out, then the regular one shows again. Only clears flags. In
+    /// regular one until it is sold out, then the regular one shows again. A sale entry that several
+    /// events name (one sale each season) shows while any of them runs. Only clears flags. In
     /// review mode nothing changes.
     /// </summary>
     public void CheckSaleShopData()
@@ -96,9 +97,13 @@ public sealed class TableManager : SingletonObject<TableManager>
         if (context.IsReviewVersion()) return;
         var localTime = context.GetLocalCurrentTime();
         var serverTime = context.GetCurrentTime();
-        foreach (var sale in m_ListOfCurrencySaleData)
+        var shopSales = m_ListOfCurrencySaleData.FindAll(s => s.ACTION.TYPE == CurrencyActionData.kTYPE.SHOP);
+        var runningSaleEntries = new HashSet<int>();
+        foreach (var sale in shopSales)
+            if (sale.IsValidEvent(localTime, serverTime))
+                foreach (var pair in sale.SHOP) runningSaleEntries.Add(pair.SALE_INDEX);
+        foreach (var sale in shopSales)
         {
-            if (sale.ACTION.TYPE != CurrencyActionData.kTYPE.SHOP) continue;
             var isRunning = sale.IsValidEvent(localTime, serverTime);
             foreach (var pair in sale.SHOP)
             {
@@ -106,7 +111,8 @@ public sealed class TableManager : SingletonObject<TableManager>
                 if (saleShop is null) continue;
                 if (!isRunning)
                 {
-                    saleShop.ACTIVE = false;
+                    // Another event running now keeps the entry (and hides the regular one it names).
+                    if (!runningSaleEntries.Contains(pair.SALE_INDEX)) saleShop.ACTIVE = false;
                 }
                 else if (context.IsPurchasable(saleShop, serverTime))
                 {

@@ -71,10 +71,10 @@ public sealed class DiaryScreenTests : IAsyncLifetime
         DataManager.Instance.UserData!.TUTORIAL = 1;
         game.Step(5);
         game.Host.Tap(new Vector2(360, 1280 * 0.4f));
-        Assert.True(game.StepUntil(() => game.GM.HasKey<UILobby>() && game.TopLayer is UILobby or UIEpisodeRewardPopup or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);
+        Assert.True(game.StepUntil(() => game.GM.HasKey<UILobby>() && game.TopLayer is UILobby or UIEpisodeRewardPopup or UIAttendance or Fablewick.Game.Shop.UICurrencySalePopUp, 60), "no lobby: " + game.TopLayer?.GetType().Name);
         // A main episode's clear leaves its reward to be taken first; this player leaves it for later.
         if (game.TopLayer is UIEpisodeRewardPopup) game.PressBack();
-        Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);
+        Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance or Fablewick.Game.Shop.UICurrencySalePopUp, 60), "no lobby: " + game.TopLayer?.GetType().Name);
         Fablewick.Game.Tests.Lobby.LobbyVisit.TakeAttendance(game);
         Assert.True(game.StepUntil(() => game.TopLayer is UILobby, 60), "no lobby: " + game.TopLayer?.GetType().Name);
         game.RunFor(1);
@@ -197,10 +197,12 @@ public sealed class DiaryScreenTests : IAsyncLifetime
         using var game = OpenLobby(101, 102, 103);
         Assert.Equal(1, DataManager.Instance.GetItemQty(kCOOKIES));
         var favour = DataManager.Instance.GetFavor(kROWAN);
-        // After this episode the game asks for a rating, and the day's attendance follows.
+        // After this episode the game asks for a rating, and the day's sale pop-up and attendance follow.
         Assert.True(game.StepUntil(() => game.Popup is not null, 120), "no rating question");
         game.Popup!.m_ButtonList[0].OnTouchButton();
-        Assert.True(game.StepUntil(() => game.TopLayer is UIAttendance, 120), "no attendance: " + game.TopLayer?.GetType().Name);
+        Assert.True(game.StepUntil(() => game.TopLayer is UIAttendance or Fablewick.Game.Shop.UICurrencySalePopUp, 120), "no attendance: " + game.TopLayer?.GetType().Name);
+        game.CloseSalePopUp();
+        Assert.True(game.StepUntil(() => game.TopLayer is UIAttendance, 120), "no attendance after the sale pop-up: " + game.TopLayer?.GetType().Name);
         Fablewick.Game.Tests.Lobby.LobbyVisit.TakeAttendance(game);
         OpenTab(game, UIBottomBar.kTYPE.Room);
         Assert.Equal(UIBottomBar.kTYPE.Room, game.Layer<UILobby>()!.PanelInView);

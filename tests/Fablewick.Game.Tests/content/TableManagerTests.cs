@@ -198,6 +198,31 @@ public class TableManagerTests
         Assert.True(TableManager.Instance.GetShopData(101)!.ACTIVE, "a pair whose sale entry is missing changes nothing");
     }
 
+    // Two seasons' events of the same sale entry 305: one from 1000 to 2000, one from 3000 to 4000.
+    private const string kFirstSeason = """{"ACTION": {"TYPE": 2}, "UNIXTIME": {"STDT": 1000, "EDDT": 2000}, "SHOP": [{"INDEX": 300, "SALE_INDEX": 305}]}""";
+    private const string kSecondSeason = """{"ACTION": {"TYPE": 2}, "UNIXTIME": {"STDT": 3000, "EDDT": 4000}, "SHOP": [{"INDEX": 300, "SALE_INDEX": 305}]}""";
+
+    [Theory]
+    // local time, the running one listed first -> regular ACTIVE, sale ACTIVE
+    [InlineData(1500, true, false, true)]   // the first season runs, the second has not begun
+    [InlineData(1500, false, false, true)]
+    [InlineData(3500, true, false, true)]   // the second season runs, the first has ended
+    [InlineData(3500, false, false, true)]
+    [InlineData(2500, true, true, false)]   // between the seasons: the regular entry
+    [InlineData(4500, true, true, false)]   // after both
+    public void A_sale_entry_of_several_events_shows_while_any_of_them_runs(long localTime, bool runningFirst, bool regularActive, bool saleActive)
+    {
+        var content = new ContentFixture();
+        content.Context.LocalTime = localTime;
+        content.Table("Scripts/SHOP", kShop);
+        var firstRuns = localTime < 2500;
+        var events = runningFirst == firstRuns ? new[] { kFirstSeason, kSecondSeason } : new[] { kSecondSeason, kFirstSeason };
+        content.Table("Scripts/CURRENCYSALE", "[" + string.Join(",", events) + "]");
+        TableManager.Instance.LoadDefaultBundles();
+        Assert.Equal(regularActive, TableManager.Instance.GetShopData(300)!.ACTIVE);
+        Assert.Equal(saleActive, TableManager.Instance.GetShopData(305)!.ACTIVE);
+    }
+
     [Fact]
     public void Offerwall_and_unknown_events_are_left_alone_by_the_sale_check()
     {

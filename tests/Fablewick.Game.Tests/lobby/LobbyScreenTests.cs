@@ -48,7 +48,7 @@ public sealed class LobbyScreenTests : IAsyncLifetime
         user.TUTORIAL = 1;
         game.Step(5);
         game.Host.Tap(new Vector2(width * 0.5f, height * 0.4f));
-        Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);
+        Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance or Fablewick.Game.Shop.UICurrencySalePopUp, 60), "no lobby: " + game.TopLayer?.GetType().Name);
         game.RunFor(1);
         LobbyVisit.TakeAttendance(game);
         return game;

@@ -41,7 +41,7 @@ internal sealed class LobbyVisit : IAsyncDisposable
     }
 
     /// <summary>Boots, downloads, signs in as a guest and, as a player past the prologue, touches start.</summary>
-    public GameTestHost OpenLobby(int width = 720, int height = 1280, bool skipTutorial = true, bool takeAttendance = true, bool review = false, Action? beforeStart = null)
+    public GameTestHost OpenLobby(int width = 720, int height = 1280, bool skipTutorial = true, bool takeAttendance = true, bool review = false, Action? beforeStart = null, bool closeSale = true)
     {
         var options = new GameTestOptions { DataDir = DataDir, Backend = Server.BaseAddress, ScreenWidth = width, ScreenHeight = height };
         var game = GameTestHost.Start(options);
@@ -65,6 +65,7 @@ internal sealed class LobbyVisit : IAsyncDisposable
         Assert.True(game.StepUntil(() => game.GM.HasKey<UILobby>() && game.TopLayer is not UITitle, 60), "no lobby: " + game.TopLayer?.GetType().Name);
         game.RunFor(1);
         if (takeAttendance) TakeAttendance(game);
+        else if (closeSale) game.CloseSalePopUp();
         return game;
     }
 
@@ -83,9 +84,13 @@ internal sealed class LobbyVisit : IAsyncDisposable
         Assert.True(game.WaitUntil(() => done), "the server did not move the player past the prologue");
     }
 
-    /// <summary>Takes the day's attendance reward when its pop-up is up, as a player would before anything else.</summary>
+    /// <summary>
+    /// Closes the day's sale pop-up when it is up, then takes the day's attendance reward when its
+    /// pop-up is up, as a player would before anything else.
+    /// </summary>
     public static void TakeAttendance(GameTestHost game)
     {
+        if (game.CloseSalePopUp()) game.StepUntil(() => game.GM.HasKey<UIAttendance>() || game.Layer<UILobby>()?.CheckChain.Waiting is null, 120);
         if (game.Layer<UIAttendance>() is not { } attendance) return;
         game.Tap(At(attendance.CacheGameObject, "Window/Card/Take"));
         Assert.True(game.WaitUntil(() => !game.GM.HasKey<UIAttendance>()), "the attendance pop-up did not close");

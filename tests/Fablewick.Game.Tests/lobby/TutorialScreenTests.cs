@@ -74,8 +74,10 @@ public sealed class TutorialScreenTests : IAsyncLifetime
         Assert.True(game.WaitUntil(() => !game.GM.HasKey<UITutorial>()), "the tour did not close after the clear request");
         Assert.NotEqual(0, DataManager.Instance.UserData!.TUTORIAL);
         Assert.True(lobby.m_LobbyCharacter.CacheGameObject.ActiveSelf);
-        // The start-up checks go on: the day's attendance comes up next.
-        Assert.True(game.StepUntil(() => game.GM.HasKey<UIAttendance>(), 120), "the checks did not go on after the tour");
+        // The start-up checks go on: the day's sale pop-up (the player closes it), then the day's attendance.
+        Assert.True(game.StepUntil(() => game.GM.HasKey<Fablewick.Game.Shop.UICurrencySalePopUp>() || game.GM.HasKey<UIAttendance>(), 120), "the checks did not go on after the tour");
+        game.CloseSalePopUp();
+        Assert.True(game.StepUntil(() => game.GM.HasKey<UIAttendance>(), 120), "the checks did not go on after the sale pop-up");
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public sealed class AdScreenTests : IAsyncLifetime
         DataManager.Instance.UserData!.TUTORIAL = 1;
         game.Step(5);
         game.Host.Tap(new Vector2(360, 512));
-        Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance, 60), "no lobby: " + game.TopLayer?.GetType().Name);
+        Assert.True(game.StepUntil(() => game.TopLayer is UILobby or UIAttendance or Fablewick.Game.Shop.UICurrencySalePopUp, 60), "no lobby: " + game.TopLayer?.GetType().Name);
         game.RunFor(1);
         Fablewick.Game.Tests.Lobby.LobbyVisit.TakeAttendance(game);
         Assert.True(game.StepUntil(() => game.TopLayer is UILobby, 120), "the lobby is not on top: " + game.TopLayer?.GetType().Name);

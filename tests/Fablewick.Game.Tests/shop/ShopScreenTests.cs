@@ -24,6 +24,9 @@ public sealed class ShopScreenTests
     private const int kGEMS_60_SALE = 304;
     private const string kGEMS_60_PID = "fablewick.gems60";
 
+    // The sample's spring sale ran 22 to 28 March 2026; its winter sale runs from 1 December 2026.
+    private static readonly DateTimeOffset kBETWEEN_SALES = new(2026, 7, 1, 12, 0, 0, TimeSpan.Zero);
+
     private static UIShop OpenShop(GameTestHost game)
     {
         game.Tap(game.Layer<UITopBar>()!.m_LabelOfGemQty!);
@@ -95,6 +98,8 @@ public sealed class ShopScreenTests
     public async Task A_store_product_is_a_labelled_test_purchase_and_one_receipt_grants_once()
     {
         await using var visit = await LobbyVisit.StartAsync("fablewick-shop-store-");
+        // A day between the sample's sales, when the regular 60 gems stand in the item tab.
+        visit.ServerClock.Advance(kBETWEEN_SALES - TimeProvider.System.GetUtcNow());
         using var game = visit.OpenLobby();
         var shop = OpenShop(game);
         var gems = Gems;
@@ -129,22 +134,26 @@ public sealed class ShopScreenTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task The_sale_pop_up_and_the_sale_entry_follow_the_sale_window(bool running)
+    // The spring sale (22 to 28 March 2026, local time) while it runs.
+    [InlineData("2026-03-24T12:00:00Z", "Spring Sale", "Ends in 4d ")]
+    // Between the ended spring sale and the winter sale: no pop-up, the regular entry.
+    [InlineData("2026-07-01T12:00:00Z", null, null)]
+    // The winter sale (1 December 2026 to the end of 2027).
+    [InlineData("2026-12-15T12:00:00Z", "Winter Sale", "Ends in 381d ")]
+    public async Task The_sale_pop_up_and_the_sale_entry_follow_the_sale_window(string day, string? title, string? timer)
     {
         await using var visit = await LobbyVisit.StartAsync("fablewick-shop-sale-");
-        // The sample sale runs 22 to 28 March 2026 (local time); today is well past it.
-        if (running) visit.ServerClock.Advance(new DateTimeOffset(2026, 3, 24, 12, 0, 0, TimeSpan.Zero) - TimeProvider.System.GetUtcNow());
-        using var game = visit.OpenLobby(takeAttendance: false);
+        visit.ServerClock.Advance(DateTimeOffset.Parse(day, System.Globalization.CultureInfo.InvariantCulture) - TimeProvider.System.GetUtcNow());
+        var running = title is not null;
+        using var game = visit.OpenLobby(takeAttendance: false, closeSale: false);
         game.RunFor(1);
         Assert.True(running == game.GM.HasKey<UICurrencySalePopUp>(), $"top: {game.TopLayer?.GetType().Name}, waiting: {game.Layer<UILobby>()!.CheckChain.Waiting}, local {NetworkManager.Instance.GetLocalCurrentTime()}");
         if (running)
         {
             var popup = game.Layer<UICurrencySalePopUp>()!;
-            Assert.Equal("Spring Sale", popup.m_LabelOfTitle!.Text);
-            Assert.StartsWith("Ends in 4d ", popup.m_LabelOfTimer!.Text, StringComparison.Ordinal);
-            LobbyVisit.Keep(game, "shop-sale-popup");
+            Assert.Equal(title, popup.m_LabelOfTitle!.Text);
+            Assert.StartsWith(timer!, popup.m_LabelOfTimer!.Text, StringComparison.Ordinal);
+            LobbyVisit.Keep(game, "shop-sale-popup-" + title!.Split(' ')[0].ToLowerInvariant());
             game.Tap(popup.m_LabelOfButton!);
             Assert.True(game.StepUntil(() => game.TopLayer is UIShop, 120), "the sale button did not open the shop: " + game.TopLayer?.GetType().Name);
             Assert.False(game.GM.HasKey<UIAttendance>(), "the lobby's next check waits for the shop");
