@@ -19,6 +19,11 @@ namespace Fablewick.Engine.MonoGame;
 /// </summary>
 public sealed class MonoGameHost : Game
 {
+    // Glyphs prepared ahead take at most this much of a frame's spare time, and this much when the frame is late.
+    private const double GlyphTimeMost = 0.008;
+    private const double GlyphTimeWhenLate = 0.002;
+    private const double GlyphSlack = 0.001;
+
     private readonly MonoGameHostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly ManualClock? _steppedClock;
@@ -409,10 +414,6 @@ public sealed class MonoGameHost : Game
         _nextFrameAt = Math.Max(_nextFrameAt + period, now);
         if (_nextFrameAt > now + period) _nextFrameAt = now + period;
     }
-
-    private const double GlyphTimeWhenLate = 0.002;
-    private const double GlyphTimeMost = 0.008;
-    private const double GlyphSlack = 0.001;
 
     /// <summary>Rasterises glyphs announced ahead until <paramref name="until"/> (seconds of the host's clock).</summary>
     private void PrepareGlyphs(double until)
