@@ -17,6 +17,8 @@ public sealed class SqliteGameStore : SqlGameStore
     private static readonly object Marker = new();
     private readonly SqliteWriter _writer;
 
+    static SqliteGameStore() => SqliteLibrary.Configure();
+
     public SqliteGameStore(string connectionString)
     {
         var builder = new SqliteConnectionStringBuilder(connectionString)
