@@ -44,17 +44,8 @@ public sealed class DesktopIdleBenchmark : IBenchmark
                     return 2;
             }
         }
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
-        {
-            Console.Error.WriteLine("desktop-idle needs a display: run it under xvfb-run -a");
-            return 2;
-        }
-        program ??= DesktopLaunch.FindProgram();
-        if (program is null || !File.Exists(program))
-        {
-            Console.Error.WriteLine("the desktop program was not found: build it (dotnet build -c Release src/Fablewick.Desktop) or pass --program");
-            return 2;
-        }
+        program = DesktopLaunch.ProgramToRun("desktop-idle", program);
+        if (program is null) return 2;
 
         // Each build gets its own returning player's data folder; launches and idle rounds alternate
         // between the builds, so a busy moment of the machine falls on both alike.

@@ -100,7 +100,27 @@ internal static class DesktopLaunch
             JsonSerializer.Serialize(new Dictionary<string, string> { ["SettingData"] = JsonSerializer.Serialize(settings) }));
     }
 
-    public static string? FindProgram()
+    /// <summary>
+    /// The desktop program a benchmark launches (the one given, else the built one), or null after
+    /// saying why it cannot run here (no display, no program).
+    /// </summary>
+    public static string? ProgramToRun(string benchmark, string? program)
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+        {
+            Console.Error.WriteLine(benchmark + " needs a display: run it under xvfb-run -a");
+            return null;
+        }
+        program ??= FindProgram();
+        if (program is null || !File.Exists(program))
+        {
+            Console.Error.WriteLine("the desktop program was not found: build it (dotnet build -c Release src/Fablewick.Desktop) or pass --program");
+            return null;
+        }
+        return program;
+    }
+
+    private static string? FindProgram()
     {
         var root = BenchPaths.RepositoryRoot();
         foreach (var configuration in new[] { "Release", "Debug" })

@@ -35,17 +35,8 @@ public sealed class DesktopStartBenchmark : IBenchmark
                     return 2;
             }
         }
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
-        {
-            Console.Error.WriteLine("desktop-start needs a display: run it under xvfb-run -a");
-            return 2;
-        }
-        program ??= DesktopLaunch.FindProgram();
-        if (program is null || !File.Exists(program))
-        {
-            Console.Error.WriteLine("the desktop program was not found: build it (dotnet build -c Release src/Fablewick.Desktop) or pass --program");
-            return 2;
-        }
+        program = DesktopLaunch.ProgramToRun("desktop-start", program);
+        if (program is null) return 2;
 
         var builds = new List<Build>();
         if (baseline is not null) builds.Add(new Build("baseline", baseline));
