@@ -116,21 +116,10 @@ public static class LobbyFrameBenchmark
             switch (m_Step)
             {
                 case 0:
-                    gm.GetObject<UIPrivacyConsent>()?.OnTouchOfAge();
-                    // The download prompt: take the content.
-                    var popups = new List<UIPopUp>();
-                    host.Scene.FindComponents(popups);
-                    if (popups.LastOrDefault(p => p.IsOpen) is { m_ButtonList.Count: > 1 } prompt) prompt.m_ButtonList[1].OnTouchButton();
-                    if (gm.GetObject<UITitle>() is { } screen && (screen.IsShowingSignIn || screen.IsSignedIn))
+                    if (TitleWalk.Step(host.Scene) is not null)
                     {
-                        // The guest button goes through the character's guest notice; going on signs in.
-                        if (gm.GetObject<Fablewick.Game.Collection.UICharacterPopup>() is { } notice) notice.OnTouchConfirm();
-                        else if (!screen.IsSignedIn && !screen.IsSigningIn) screen.OnTouchGuest();
-                        if (screen.IsSignedIn && screen.m_RootOfBtnTouchToStart is { ActiveInHierarchy: true })
-                        {
-                            m_Step = 1;
-                            m_Frame = 0;
-                        }
+                        m_Step = 1;
+                        m_Frame = 0;
                     }
                     break;
                 case 1:

@@ -114,22 +114,13 @@ public static class LobbyShots
             {
                 case 0:
                 {
-                    gm.GetObject<UIPrivacyConsent>()?.OnTouchOfAge();
-                    var popups = new List<UIPopUp>();
-                    host.Scene.FindComponents(popups);
-                    if (popups.LastOrDefault(p => p.IsOpen) is { m_ButtonList.Count: > 1 } prompt) prompt.m_ButtonList[1].OnTouchButton();
-                    if (gm.GetObject<UITitle>() is { } title && (title.IsShowingSignIn || title.IsSignedIn))
+                    if (TitleWalk.Step(host.Scene) is { } title)
                     {
-                        if (gm.GetObject<Fablewick.Game.Collection.UICharacterPopup>() is { } notice) notice.OnTouchConfirm();
-                        else if (!title.IsSignedIn && !title.IsSigningIn) title.OnTouchGuest();
-                        if (title.IsSignedIn && title.m_RootOfBtnTouchToStart is { ActiveInHierarchy: true })
-                        {
-                            var user = DataManager.Instance.UserData!;
-                            user.STORY.SCENE_NUMBER = Math.Max(1, user.STORY.SCENE_NUMBER);
-                            user.TUTORIAL = 1;
-                            title.m_ButtonOfTouchToStart!.Click();
-                            Next(0);
-                        }
+                        var user = DataManager.Instance.UserData!;
+                        user.STORY.SCENE_NUMBER = Math.Max(1, user.STORY.SCENE_NUMBER);
+                        user.TUTORIAL = 1;
+                        title.m_ButtonOfTouchToStart!.Click();
+                        Next(0);
                     }
                     break;
                 }
