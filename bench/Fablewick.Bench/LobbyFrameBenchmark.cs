@@ -156,6 +156,8 @@ public static class LobbyFrameBenchmark
                     break;
                 }
                 case 2:
+                    // The day's sale pop-up comes before the attendance while a sale runs.
+                    if (gm.IsTop<Fablewick.Game.Shop.UICurrencySalePopUp>()) gm.GetObject<Fablewick.Game.Shop.UICurrencySalePopUp>()!.OnTouchClose();
                     if (gm.GetObject<UIAttendance>() is { } attendance && !NetworkManagerBusy()) attendance.OnTouchConfirm();
                     if (gm.IsTop<UILobby>() && gm.GetObject<UILobby>()!.CheckChain.Waiting is null && !NetworkManagerBusy())
                     {

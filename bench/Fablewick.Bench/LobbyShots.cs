@@ -133,6 +133,8 @@ public static class LobbyShots
                     Next(0);
                     break;
                 case 3:
+                    // The day's sale pop-up comes before the attendance while a sale runs.
+                    if (gm.IsTop<Fablewick.Game.Shop.UICurrencySalePopUp>()) gm.GetObject<Fablewick.Game.Shop.UICurrencySalePopUp>()!.OnTouchClose();
                     if (gm.IsTop<UIAttendance>()) Next(1.5);
                     break;
                 case 4:
